@@ -47,6 +47,9 @@ public sealed class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public TweenService Tweens { get; }
     public ServiceRegistry Services { get; }
+    /// <summary>Every enabled world drawable, for the renderer.</summary>
+    public RendererList Renderers { get; } = new();
+    public Camera? MainCamera { get; internal set; }
 
     /// <summary>Called between LateUpdate and the end-of-frame waits; the desktop host draws here.</summary>
     public Action? Draw { get; set; }
