@@ -8,6 +8,8 @@ namespace Orvane;
 /// each set is one write to the store. Family keys are composed at the moment of use: hero keys end with
 /// the <see cref="HeroType"/> name, pet keys with the <see cref="PetTypes"/> number.
 /// Game code goes through <see cref="Prefs"/>; tests make their own over an in-memory store.
+/// Date keys read as null when absent or when the stored text is not a date (logged), so their first reader
+/// fills them in just as on a fresh install.
 /// </summary>
 public sealed class GamePrefs
 {
