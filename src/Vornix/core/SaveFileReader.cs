@@ -44,12 +44,18 @@ public static class SaveFileReader
         UndoTruncatedTypeNames = false,
     };
 
-    public static EventDaily Read(ReadOnlySpan<byte> bytes)
+    public static EventDaily Read(byte[] bytes)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length > MaxFileBytes) throw new SaveFileException($"the file is {bytes.Length} bytes, more than a save file can be");
-        using var stream = new MemoryStream(bytes.ToArray(), writable: false);
+        using var stream = new MemoryStream(bytes, writable: false);
         return Read(stream);
     }
+
+    public static EventDaily Read(ReadOnlySpan<byte> bytes) =>
+        bytes.Length > MaxFileBytes
+            ? throw new SaveFileException($"the file is {bytes.Length} bytes, more than a save file can be")
+            : Read(bytes.ToArray());
 
     public static EventDaily Read(Stream stream)
     {
