@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orvane.Platform.Save;
 
 namespace Orvane;
@@ -67,7 +68,7 @@ public sealed class SaveFileWriter
     private readonly NrbfWriter _writer = new(8192);
     private readonly ObjectIds _ids = new();
     private readonly Queue<(object Target, int Id)> _pending = new();
-    private readonly Dictionary<object, PairsOf> _pairs = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<object, PairsOf> _pairs = new();
     private static readonly object LibraryToken = new();
 
     /// <summary>Encodes one record; the bytes stay valid until the next call.</summary>
@@ -78,7 +79,6 @@ public sealed class SaveFileWriter
         w.Reset();
         _ids.Reset();
         _pending.Clear();
-        _pairs.Clear();
 
         int rootId = _ids.Lookup(record, out _);
         w.Header(rootId);
@@ -201,16 +201,16 @@ public sealed class SaveFileWriter
         return id;
     }
 
-    // The pairs array is made afresh by each dictionary as it is written: one stand-in per dictionary.
-    private PairsOf PairsFor(object dictionary)
-    {
-        if (!_pairs.TryGetValue(dictionary, out var pairs)) _pairs[dictionary] = pairs = new PairsOf(dictionary);
-        return pairs;
-    }
+    // The reference writer makes the pairs array afresh as it writes each dictionary; we stand in one
+    // object per dictionary for it, kept as long as the dictionary lives so a save allocates nothing.
+    private PairsOf PairsFor(object dictionary) => _pairs.GetValue(dictionary, static d => new PairsOf(d));
 
     private static ArgumentException Missing(string what) => new($"the record has no {what}");
 
-    private sealed record PairsOf(object Dictionary);
+    private sealed class PairsOf(object dictionary)
+    {
+        public object Dictionary { get; } = dictionary;
+    }
 
     private sealed class DictionaryShapes
     {

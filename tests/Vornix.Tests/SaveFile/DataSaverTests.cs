@@ -170,6 +170,46 @@ public sealed class DataSaverTests : IDisposable
         Assert.Equal(ReferenceSerializer.Serialize(DataSaver.Record), _save.Bytes);
     }
 
+    private static readonly Dictionary<string, Action> OtherChanges = new()
+    {
+        ["normal reward claimed"] = () => DataSaver.SetClaim(3, isNormal: true),
+        ["premium reward claimed"] = () => DataSaver.SetClaim(21, isNormal: false),
+        ["gems added"] = () => DataSaver.OnAddGem(250),
+        ["gems taken"] = () => DataSaver.OnAddGem(-4),
+        ["spins added"] = () => DataSaver.OnAddSpin(3),
+    };
+
+    public static IEnumerable<object[]> OtherChangeNames => OtherChanges.Keys.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(OtherChangeNames))]
+    public void Pass_gem_and_spin_changes_save_a_file_of_the_same_length(string change)
+    {
+        _save.Run(new DateTime(2026, 3, 4, 9, 0, 0));
+        byte[] before = _save.Bytes;
+
+        OtherChanges[change]();
+
+        Assert.Equal(before.Length, _save.Bytes.Length);
+        Assert.NotEqual(before, _save.Bytes);
+        Assert.Equal(ReferenceSerializer.Serialize(DataSaver.Record), _save.Bytes);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_mid_save_does_not_disturb_loading()
+    {
+        _save.Run(new DateTime(2026, 3, 3, 9, 0, 0));
+        DataSaver.OnAddGem(5);
+        File.WriteAllBytes(Path.Combine(_save.Folder.Root, "." + DataSaver.FileName + ".tmp"), HostileFiles.Build("cut in half"));
+
+        _save.Run(new DateTime(2026, 3, 4, 9, 0, 0));
+        Assert.Equal(5, DataSaver.TotalGem());
+        DataSaver.OnAddGem(1);
+
+        Assert.Equal(6, SaveFileReader.Read(_save.Bytes).TotalGem);
+        Assert.Empty(_save.FilesBesideTheSave());
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(7)]

@@ -38,6 +38,7 @@ internal static class HostileFiles
             m => { for (int i = 7; i < 2000; i++) m[March3.AddDays(i)] = new Mission(); })),
         ["pairs that contain themselves"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = SelfContaining())),
         ["deeply nested arrays"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = Nested(20000))),
+        ["deeply nested type name"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = NestedLists(24))),
         ["comparer of another type"] = () => Renamed(LookAlike.Fresh(l =>
             l.PremiumPass = new Dictionary<int, bool>(Enumerable.Range(0, 22).ToDictionary(i => i, _ => false), new PlainIntComparer()))),
     };
@@ -81,6 +82,13 @@ internal static class HostileFiles
             current = inner;
         }
         return outer;
+    }
+
+    private static object NestedLists(int depth)
+    {
+        var type = typeof(int);
+        for (int i = 0; i < depth; i++) type = typeof(List<>).MakeGenericType(type);
+        return Activator.CreateInstance(type)!;
     }
 
     // The array record of the seven pairs: its id (7), single, rank 1, then the length we replace.
