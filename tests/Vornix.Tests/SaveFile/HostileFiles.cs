@@ -50,7 +50,7 @@ internal static class HostileFiles
     private static byte[] RandomBytes(int count, int seed)
     {
         var bytes = new byte[count];
-        new Random(seed).NextBytes(bytes);
+        new System.Random(seed).NextBytes(bytes);
         return bytes;
     }
 

@@ -18,7 +18,7 @@ public class SaveFileFuzzTests
         changed.DailyMission[new DateTime(2026, 3, 5)].CountPlay = 3;
         changed.NormalPass[4] = true;
         var sources = new[] { valid, SaveFileWriter.Encode(changed) };
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         int read = 0, rejected = 0;
         var slowest = TimeSpan.Zero;
 
@@ -51,7 +51,7 @@ public class SaveFileFuzzTests
         Assert.True(slowest < TimeSpan.FromSeconds(2), $"one file took {slowest.TotalMilliseconds:F0} ms");
     }
 
-    private static byte[] Mutate(byte[] source, Random random)
+    private static byte[] Mutate(byte[] source, System.Random random)
     {
         var bytes = new List<byte>(source);
         int edits = 1 + random.Next(4);
