@@ -36,15 +36,26 @@ public class UITextInput : UISelectable
     /// <summary>The caret shows while focused, blinking twice a second.</summary>
     public bool caretVisible => isFocused && canvas is { } c && (c.unscaledTime * 2f) % 2f < 1.2f;
 
+    private string? _caretText;
+    private int _caretAt = -1;
+    private float _caretSize, _caretWidth;
+
     /// <summary>Caret x in canvas units from the left of the text rectangle.</summary>
     public float caretX
     {
         get
         {
-            var m = canvas?.textMeasurer ?? ApproxTextMeasurer.Instance;
+            float size = textComponent.renderedFontSize > 0 ? textComponent.renderedFontSize : textComponent.fontSize;
+            if (!ReferenceEquals(_caretText, _text) || _caretAt != _caret || _caretSize != size)
+            {
+                var m = canvas?.textMeasurer ?? ApproxTextMeasurer.Instance;
+                _caretWidth = m.MeasureWidth(_text[.._caret], size);
+                _caretText = _text;
+                _caretAt = _caret;
+                _caretSize = size;
+            }
             var runs = textComponent.runs;
-            float start = runs.Length > 0 ? runs[0].x : 0f;
-            return start + m.MeasureWidth(_text[.._caret], textComponent.renderedFontSize > 0 ? textComponent.renderedFontSize : textComponent.fontSize);
+            return (runs.Length > 0 ? runs[0].x : 0f) + _caretWidth;
         }
     }
 
