@@ -97,10 +97,11 @@ public sealed class UICanvas : UINode
     public void UpdatePointer(Vector2 screen, bool isDown)
     {
         Layout();
-        if (_hover != null && !_hover.activeInHierarchy) _hover = null;
-        if (_press != null && !_press.activeInHierarchy) _press = null;
-        if (_drag != null && !_drag.activeInHierarchy) { _drag = null; _dragging = false; }
-        if (_focus != null && !_focus.activeInHierarchy) SetFocus(null);
+        // Nodes hidden or removed since the last update hear nothing more.
+        if (_hover != null && !IsLive(_hover)) _hover = null;
+        if (_press != null && !IsLive(_press)) _press = null;
+        if (_drag != null && !IsLive(_drag)) { _drag = null; _dragging = false; }
+        if (_focus != null && !IsLive(_focus)) SetFocus(null);
 
         var hit = Raycast(screen);
         var e = _event;
@@ -144,7 +145,7 @@ public sealed class UICanvas : UINode
             if (pressed != null)
             {
                 pressed.OnPointerUp(e);
-                if (e.eligibleForClick && target == pressed && pressed.activeInHierarchy) pressed.OnPointerClick(e);
+                if (e.eligibleForClick && target == pressed && IsLive(pressed)) pressed.OnPointerClick(e);
             }
             if (_dragging && _drag != null) _drag.OnEndDrag(e);
             _drag = null;
@@ -181,13 +182,13 @@ public sealed class UICanvas : UINode
     /// <summary>A typed character, sent to the focused node.</summary>
     public void TypeChar(char c)
     {
-        if (_focus != null && _focus.activeInHierarchy) _focus.OnTypeChar(c);
+        if (_focus != null && IsLive(_focus)) _focus.OnTypeChar(c);
     }
 
     /// <summary>An editing or confirming key, sent to the focused node.</summary>
     public void Key(UIKey key)
     {
-        if (_focus != null && _focus.activeInHierarchy) _focus.OnKey(key);
+        if (_focus != null && IsLive(_focus)) _focus.OnKey(key);
     }
 
     /// <summary>Gives the keyboard focus to a node (null clears it).</summary>
@@ -198,6 +199,25 @@ public sealed class UICanvas : UINode
         _focus = node;
         old?.OnBlur();
         node?.OnFocus();
+    }
+
+    private bool IsLive(UINode n) => n.activeInHierarchy && n.canvas == this;
+
+    /// <summary>Appends, in drawing order, every active node that is not culled: what the renderer draws.
+    /// Clear the list first; it is filled without allocating once it has grown.</summary>
+    public void CollectVisible(List<UINode> into)
+    {
+        if (activeInHierarchy) Collect(this, into);
+    }
+
+    private static void Collect(UINode node, List<UINode> into)
+    {
+        if (!node.culled) into.Add(node);
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.activeSelf) Collect(child, into);
+        }
     }
 
     private static UINode? FindUp(UINode? node, Func<UINode, bool> test)

@@ -78,6 +78,33 @@ public class UIImage : UINode
         }
     }
 
+    /// <summary>The filled part of a horizontal or vertical fill in the node's own space (the whole rectangle otherwise).</summary>
+    public UIRect fillRect
+    {
+        get
+        {
+            var r = rect;
+            float f = _fillAmount;
+            return fillMethod switch
+            {
+                UIFillMethod.Horizontal when fillFromEnd => new UIRect(r.xMax - r.width * f, r.y, r.width * f, r.height),
+                UIFillMethod.Horizontal => new UIRect(r.x, r.y, r.width * f, r.height),
+                UIFillMethod.Vertical when fillFromEnd => new UIRect(r.x, r.yMax - r.height * f, r.width, r.height * f),
+                UIFillMethod.Vertical => new UIRect(r.x, r.y, r.width, r.height * f),
+                _ => r,
+            };
+        }
+    }
+
+    /// <summary>The pie of a radial fill in screen degrees (0 points right, angles grow clockwise as screen y points
+    /// down): it starts at the node's top and ends after the filled share of a turn.</summary>
+    public void GetRadialFillAngles(out float startDegrees, out float endDegrees)
+    {
+        startDegrees = -90f + screenRotation;
+        float sweep = 360f * _fillAmount;
+        endDegrees = fillFromEnd ? startDegrees - sweep : startDegrees + sweep;
+    }
+
     /// <summary>Whether there is anything to draw at all.</summary>
     public bool isVisible => worldAlpha > 0f && (color.a > 0f || outlineWidth > 0f || colorOverride != null)
                               && (fillMethod == UIFillMethod.None || _fillAmount > 0f);

@@ -12,10 +12,17 @@ public class UINode
 {
     private readonly List<UINode> _children = new();
     private bool _activeSelf = true;
-    private bool _activeInHierarchy = true;
+    private bool _activeInHierarchy;
     private UINode? _parent;
+    private bool _started;
+    private bool _laidOut;
+    private UIEvent<bool>? _onActiveChanged;
 
-    public UINode(string name = "Node") => this.name = name;
+    public UINode(string name = "Node")
+    {
+        this.name = name;
+        _activeInHierarchy = this is UICanvas; // a detached tree is not live until it joins a canvas
+    }
 
     public string name { get; set; }
 
@@ -93,8 +100,12 @@ public class UINode
 
     public bool activeSelf => _activeSelf;
 
-    /// <summary>Active itself and all of its parents.</summary>
+    /// <summary>Active itself and all of its parents, up to a canvas. A tree not attached to a canvas is not active.</summary>
     public bool activeInHierarchy => _activeInHierarchy;
+
+    /// <summary>Reported with the new value whenever <see cref="activeInHierarchy"/> changes, for controllers that
+    /// are not nodes themselves (a panel's controller reacting to the panel being shown).</summary>
+    public UIEvent<bool> onActiveChanged => _onActiveChanged ??= new UIEvent<bool>();
 
     public void SetActive(bool value)
     {
@@ -105,7 +116,7 @@ public class UINode
 
     private void RefreshActive()
     {
-        bool now = _activeSelf && (_parent == null || _parent._activeInHierarchy);
+        bool now = _activeSelf && (_parent == null ? this is UICanvas : _parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
@@ -115,7 +126,11 @@ public class UINode
             OnEnable();
         }
         else OnDisable();
+        _onActiveChanged?.Invoke(now);
     }
+
+    /// <summary>Called once, before the node's first update while active; its rectangle is laid out by then.</summary>
+    protected virtual void Start() { }
 
     /// <summary>Called when the node becomes active in the hierarchy.</summary>
     protected virtual void OnEnable() { }
@@ -210,6 +225,9 @@ public class UINode
     /// <summary>Canvas units to screen pixels at this node (its scale times the canvas scale).</summary>
     public float screenScale { get; private set; } = 1f;
 
+    /// <summary>The node's rotation as seen on screen, degrees clockwise (screen y points down).</summary>
+    public float screenRotation => MathF.Atan2(_toScreen.M12, _toScreen.M11) * (180f / MathF.PI);
+
     /// <summary>The four screen corners of the rectangle: bottom-left, bottom-right, top-right, top-left of the node.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
     {
@@ -269,6 +287,7 @@ public class UINode
         _clipRect = parentClip;
         culled = parentHasClip && !parentClip.Overlaps(_screenBounds);
 
+        _laidOut = true;
         OnRectComputed(canvas);
 
         bool childClip = _hasClip;
@@ -298,6 +317,13 @@ public class UINode
     {
         animator?.Update(animator.useUnscaledTime ? unscaledDt : dt);
         if (!_activeInHierarchy) return; // the animator may just have hidden us
+        if (!_started)
+        {
+            if (!_laidOut) canvas?.Layout();
+            _started = true;
+            Start();
+            if (!_activeInHierarchy) return;
+        }
         OnUpdate(dt, unscaledDt);
         for (int i = 0; i < _children.Count; i++)
         {

@@ -69,6 +69,10 @@ public class UIText : UINode
     /// <summary>The laid-out runs, in drawing order.</summary>
     public ReadOnlySpan<UITextRun> runs => CollectionsMarshal.AsSpan(_runs);
 
+    /// <summary>The screen position of a run's top-left corner; draw it at renderedFontSize × screenScale pixels.</summary>
+    public System.Numerics.Vector2 RunScreenPosition(in UITextRun run) =>
+        LocalToScreenPoint(new System.Numerics.Vector2(rect.xMin + run.x, rect.yMax - run.y));
+
     protected override void OnRectComputed(UICanvas canvas) => EnsureLayout(canvas.textMeasurer, rect.width, rect.height);
 
     /// <summary>Lays the text out in a box of the given size unless the last layout still holds.</summary>
