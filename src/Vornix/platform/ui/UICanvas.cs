@@ -8,6 +8,12 @@ using Vector2 = System.Numerics.Vector2;
 /// window by its height, so the canvas is 1080 units tall and as wide as the window's shape allows; a window
 /// narrower than 16:9 is matched by width instead, so a 1920-wide layout never leaves the window.
 /// The host feeds it the pointer, wheel, typed characters and keys, and calls <see cref="Update"/> once a frame.
+/// <para>Drawing: after Update, walk <see cref="CollectVisible"/> (or the tree) in order. Each node carries its
+/// transform to screen pixels (<see cref="UINode.localToScreen"/> over <see cref="UINode.rect"/>, or
+/// <see cref="UINode.screenRect"/> when unrotated), <see cref="UINode.worldAlpha"/>, and a scissor rectangle when
+/// <see cref="UINode.hasClip"/>. Images give <see cref="UIImage.drawColor"/>, shape, radius, outline, shadow, icon
+/// name and fill geometry; labels give runs placed by <see cref="UIText.RunScreenPosition"/> at
+/// renderedFontSize × screenScale pixels. Sizes in canvas units become pixels times screenScale.</para>
 /// </summary>
 public sealed class UICanvas : UINode
 {
