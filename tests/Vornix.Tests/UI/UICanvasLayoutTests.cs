@@ -43,6 +43,16 @@ public class UICanvasLayoutTests
     }
 
     [Fact]
+    public void A_minimised_window_keeps_the_last_size()
+    {
+        var canvas = new UICanvas(1280, 720);
+        canvas.SetScreenSize(0, 0);
+        Assert.Equal(1280, canvas.screenWidth);
+        Assert.Equal(720, canvas.screenHeight);
+        Assert.Equal(1080f, new UICanvas(0, -5).canvasSize.Y);
+    }
+
+    [Fact]
     public void The_canvas_is_y_up_with_the_origin_at_the_bottom_left()
     {
         var canvas = new UICanvas(1280, 720);

@@ -59,9 +59,15 @@ public sealed class UICanvas : UINode
     public UINode? focused => _focus;
     public Vector2 pointerPosition => _pointer;
 
+    /// <summary>The window's size in pixels. A minimised window reports nothing (0×0): the last size is kept.</summary>
     public void SetScreenSize(int width, int height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}x{height} must be positive.");
+        if (width <= 0 || height <= 0)
+        {
+            if (screenWidth > 0) return;
+            width = (int)ReferenceWidth;
+            height = (int)ReferenceHeight;
+        }
         screenWidth = width;
         screenHeight = height;
         scaleFactor = MathF.Min(height / ReferenceHeight, width / ReferenceWidth);

@@ -160,12 +160,8 @@ public class UINode
     /// <summary>Children are clipped to this node's rectangle (drawing and hit testing).</summary>
     public bool clipChildren { get; set; }
 
-    /// <summary>The size while both anchors meet; sets sizeDelta.</summary>
-    public Vector2 size
-    {
-        get => new(_rect.width, _rect.height);
-        set => sizeDelta = value;
-    }
+    /// <summary>The rectangle's size from the latest layout, canvas units.</summary>
+    public Vector2 size => new(_rect.width, _rect.height);
 
     public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; }
 
