@@ -194,7 +194,7 @@ public sealed class AnimationState
                 if (e.MixTime >= e.MixDuration) e.MixFromEmpty = false;
             }
 
-            float before = e.Started ? e.TrackTime : -1e-6f;
+            float before = e.Started ? e.TrackTime : -2f * KeyTolerance;
             e.Started = true;
             e.TrackTime += d;
             QueueKeys(e, before, e.TrackTime);
@@ -213,16 +213,22 @@ public sealed class AnimationState
                 next.Started = true;
                 next.TrackTime = over;
                 _tracks[i] = next;
-                QueueKeys(next, -1e-6f, over);
+                QueueKeys(next, -2f * KeyTolerance, over);
             }
         }
         Drain();
     }
 
+    // Frame times summed in floats fall a hair short of round numbers (60 x 1/60 s < 1 s): keys within this
+    // distance count as reached. Both ends of the interval shift by it, so nothing is reported twice.
+    const float KeyTolerance = 1e-5f;
+
     /// <summary>Events keyed in (a, b] of track time, and a Complete for every run end in it.</summary>
     void QueueKeys(TrackEntry e, float a, float b)
     {
         if (b <= a) return;
+        a += KeyTolerance;
+        b += KeyTolerance;
         var anim = e.Animation;
         float dur = anim.Duration;
         var events = anim.Events;
@@ -230,12 +236,7 @@ public sealed class AnimationState
         {
             foreach (var k in events)
                 if (k.Time > a && k.Time <= b) _queue.Add(new Queued(e, Kind.Event, k.Data));
-            if (dur > a && dur <= b)
-            {
-                e.CompletedRuns++;
-                _queue.Add(new Queued(e, Kind.Complete, null));
-            }
-            else if (e.Loop && dur <= 0f)
+            if ((dur > a && dur <= b) || (e.Loop && dur <= 0f))
             {
                 e.CompletedRuns++;
                 _queue.Add(new Queued(e, Kind.Complete, null));
