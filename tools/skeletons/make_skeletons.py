@@ -319,7 +319,8 @@ def animations():
     A["Climb_ladder"] = anim(cycle(0.5, [ladder_a, mirror(ladder_a)]), True)
     hang = pose(torso=2, head=-6, thighF=8, shinF=-14, thighB=-8, shinB=-16, armF=172, foreF=2, armB=168, foreB=4)
     A["Monkey_climb_idle"] = anim(cycle(1.2, [hang, merge(hang, pose(hip=3, thighF=8, thighB=6, shinF=-8))]), True)
-    mk_a = pose(torso=0, head=-6, hip=4, thighF=20, shinF=-30, thighB=-10, shinB=-10, armF=150, foreF=5, armB=190, foreB=0)
+    # Hand over hand: the front hand reaches ahead to the next bar while the back one hangs on behind.
+    mk_a = pose(torso=-4, head=-4, hip=6, thighF=24, shinF=-36, thighB=-12, shinB=-14, armF=138, foreF=8, armB=200, foreB=-6)
     A["Monkey_climb"] = anim(cycle(1.0, [mk_a, mirror(mk_a)]), True)
     swing = merge(hang, pose(hip=-5, thighF=14, thighB=10))
     A["Hanging"] = anim(cycle(1.2, [merge(hang, pose(hip=5, thighF=-6, thighB=-8)), swing]), True)

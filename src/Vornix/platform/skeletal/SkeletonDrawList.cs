@@ -2,50 +2,6 @@ using System.Numerics;
 
 namespace Orvane.Platform.Skeletal;
 
-public enum PrimitiveKind
-{
-    /// <summary>A line from A to B of Width with round caps (a circle of Width/2 at both ends).</summary>
-    Segment,
-    /// <summary>A filled circle at A with Radius.</summary>
-    Circle,
-    /// <summary>A filled triangle A, B, C, counter-clockwise.</summary>
-    Triangle,
-    /// <summary>A textured quad A, B, C, D (counter-clockwise from the texture's bottom-left) by Texture name.</summary>
-    Quad,
-}
-
-/// <summary>One drawing primitive in world coordinates; the colour already carries slot colour and tint.</summary>
-public struct DrawPrimitive
-{
-    public PrimitiveKind Kind;
-    public Vector2 A, B, C, D;
-    /// <summary>Stroke width for segments, radius for circles.</summary>
-    public float Size;
-    public Rgba Color;
-    public string? Texture;
-
-    public readonly float Width => Size;
-    public readonly float Radius => Size;
-}
-
-/// <summary>An axis-aligned box in world units.</summary>
-public readonly record struct Aabb(float MinX, float MinY, float MaxX, float MaxY)
-{
-    public static Aabb Empty => new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
-    public bool IsEmpty => MinX > MaxX || MinY > MaxY;
-    public float Width => IsEmpty ? 0f : MaxX - MinX;
-    public float Height => IsEmpty ? 0f : MaxY - MinY;
-    public Vector2 Center => new((MinX + MaxX) / 2f, (MinY + MaxY) / 2f);
-
-    public Aabb Include(Vector2 p, float pad = 0f) =>
-        new(MathF.Min(MinX, p.X - pad), MathF.Min(MinY, p.Y - pad), MathF.Max(MaxX, p.X + pad), MathF.Max(MaxY, p.Y + pad));
-
-    public Aabb Union(Aabb other) => other.IsEmpty ? this : IsEmpty ? other :
-        new(MathF.Min(MinX, other.MinX), MathF.Min(MinY, other.MinY), MathF.Max(MaxX, other.MaxX), MathF.Max(MaxY, other.MaxY));
-
-    public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinY && p.Y <= MaxY;
-}
-
 /// <summary>A reusable list of primitives; it grows once and then stays, so filling it every frame allocates nothing.</summary>
 public sealed class SkeletonDrawList
 {

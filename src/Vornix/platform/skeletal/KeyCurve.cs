@@ -14,7 +14,7 @@ public readonly record struct KeyCurve(CurveType Type, float Cx1 = 0f, float Cy1
     public float Apply(float x)
     {
         if (x <= 0f) return 0f;
-        if (x >= 1f) return Type == CurveType.Stepped ? 1f : 1f;
+        if (x >= 1f) return 1f;
         switch (Type)
         {
             case CurveType.Stepped: return 0f;
