@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Platform.Easing;
 using Orvane.Platform.UI;
 
 namespace Vornix.Tests.UI;
@@ -103,7 +102,7 @@ public class UIAnimatorTests
     {
         var node = _canvas.Add(new UINode("Box"));
         var anim = new UIAnimator(node);
-        anim.AddState(new UIAnimState("open").Add(UIAnimTrack.Move(new Vector2(0, -100), Vector2.Zero, 0.5f, EaseType.Linear)));
+        anim.AddState(new UIAnimState("open").Add(UIAnimTrack.Move(new Vector2(0, -100), Vector2.Zero, 0.5f, Ease.Linear)));
         anim.AddState(UIAnimRecipes.IdlePulse());
         anim.AddTransition("open", "idle").AtEnd();
         Assert.Equal("open", anim.currentStateName); // the first state is the default

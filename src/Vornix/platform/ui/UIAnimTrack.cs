@@ -1,6 +1,5 @@
 namespace Orvane.Platform.UI;
 
-using Orvane.Platform.Easing;
 using Vector2 = System.Numerics.Vector2;
 
 public enum UIAnimProperty
@@ -18,7 +17,7 @@ public enum UIAnimProperty
 /// <summary>One property moving from a value to another over part of a state's time.</summary>
 public sealed class UIAnimTrack
 {
-    public UIAnimTrack(UIAnimProperty property, Vector2 from, Vector2 to, float duration, EaseType ease = EaseType.OutQuad, float delay = 0f)
+    public UIAnimTrack(UIAnimProperty property, Vector2 from, Vector2 to, float duration, Ease ease = Ease.OutQuad, float delay = 0f)
     {
         this.property = property;
         this.from = from;
@@ -33,22 +32,22 @@ public sealed class UIAnimTrack
     public Vector2 to { get; }
     public float duration { get; }
     public float delay { get; }
-    public EaseType ease { get; }
+    public Ease ease { get; }
     /// <summary>Goes from → to → from within its duration (a pulse).</summary>
     public bool pingPong { get; init; }
 
     public float end => delay + duration;
 
-    public static UIAnimTrack Scale(float from, float to, float duration, EaseType ease = EaseType.OutQuad, float delay = 0f) =>
+    public static UIAnimTrack Scale(float from, float to, float duration, Ease ease = Ease.OutQuad, float delay = 0f) =>
         new(UIAnimProperty.Scale, new Vector2(from, from), new Vector2(to, to), duration, ease, delay);
 
-    public static UIAnimTrack Move(Vector2 from, Vector2 to, float duration, EaseType ease = EaseType.OutQuad, float delay = 0f) =>
+    public static UIAnimTrack Move(Vector2 from, Vector2 to, float duration, Ease ease = Ease.OutQuad, float delay = 0f) =>
         new(UIAnimProperty.Position, from, to, duration, ease, delay);
 
-    public static UIAnimTrack Fade(float from, float to, float duration, EaseType ease = EaseType.Linear, float delay = 0f) =>
+    public static UIAnimTrack Fade(float from, float to, float duration, Ease ease = Ease.Linear, float delay = 0f) =>
         new(UIAnimProperty.Alpha, new Vector2(from, 0f), new Vector2(to, 0f), duration, ease, delay);
 
-    public static UIAnimTrack Rotate(float from, float to, float duration, EaseType ease = EaseType.OutQuad, float delay = 0f) =>
+    public static UIAnimTrack Rotate(float from, float to, float duration, Ease ease = Ease.OutQuad, float delay = 0f) =>
         new(UIAnimProperty.Rotation, new Vector2(from, 0f), new Vector2(to, 0f), duration, ease, delay);
 
     /// <summary>The value at a time into the state.</summary>
@@ -56,7 +55,7 @@ public sealed class UIAnimTrack
     {
         float t = duration <= 0f ? (time >= delay ? 1f : 0f) : Math.Clamp((time - delay) / duration, 0f, 1f);
         if (pingPong) t = t < 0.5f ? t * 2f : (1f - t) * 2f;
-        float k = Ease.Evaluate(ease, t);
+        float k = EaseCurves.Evaluate(ease, t);
         return from + (to - from) * k;
     }
 }
