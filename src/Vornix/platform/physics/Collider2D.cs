@@ -16,6 +16,9 @@ public abstract class Collider2D : Component
     internal int BodyStamp = -1;
     internal bool ShapeDirty = true;
     internal bool Live;
+    // The corners last given to the solver, in our order (the solver reorders its copy).
+    internal nkast.Aether.Physics2D.Common.Vector2[] LastCorners = new nkast.Aether.Physics2D.Common.Vector2[4];
+    internal bool HasCorners;
 
     public bool isTrigger
     {
@@ -49,6 +52,8 @@ public abstract class Collider2D : Component
         ShapeStamp = BodyStamp = -1;
         ShapeDirty = true;
         Live = false;
+        HasCorners = false;
+        LastCorners = new nkast.Aether.Physics2D.Common.Vector2[4];
     }
 }
 

@@ -248,6 +248,7 @@ public sealed class PhysicsWorld
             c.OwnStaticBody = body;
         }
         c.AttachedTo = rb;
+        c.HasCorners = false; // a fresh shape must take the corners even if they did not move
         Shape shape = c is CircleCollider2D ? new CircleShape(0.5f, c.isTrigger ? 0 : 1) : new PolygonShape(Box(0.5f, 0.5f), c.isTrigger ? 0 : 1);
         ComputeShape(c, body, shape);
         var f = body.CreateFixture(shape);
@@ -273,13 +274,17 @@ public sealed class PhysicsWorld
     /// <summary>Puts the collider's shape into its body's frame; returns true when it changed.</summary>
     private bool ComputeShape(Collider2D c, Body body, Shape shape)
     {
-        var m = c.transform.localToWorldMatrix;
-        var bp = body.Position;
+        // Work relative to the body's own object so large world coordinates never enter the shape:
+        // collider space -> body object space (L), then the body object's linear part (scale, mirror,
+        // rotation), then undo the body angle.
+        var bodyTransform = c.AttachedTo?.transform ?? c.transform;
+        var l = c.transform.MatrixRelativeTo(bodyTransform);
+        var w = bodyTransform.localToWorldMatrix;
         float cos = MathF.Cos(-body.Rotation), sin = MathF.Sin(-body.Rotation);
         AVec ToBody(float lx, float ly)
         {
-            float wx = lx * m.M11 + ly * m.M21 + m.M41 - bp.X;
-            float wy = lx * m.M12 + ly * m.M22 + m.M42 - bp.Y;
+            float bx = lx * l.M11 + ly * l.M21 + l.M41, by = lx * l.M12 + ly * l.M22 + l.M42;
+            float wx = bx * w.M11 + by * w.M21, wy = bx * w.M12 + by * w.M22;
             return new AVec(wx * cos - wy * sin, wx * sin + wy * cos);
         }
         var o = c.offset;
@@ -289,7 +294,7 @@ public sealed class PhysicsWorld
             var center = ToBody(o.X, o.Y);
             var s = c.transform.lossyScale;
             float r = cc.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-            if (circle.Position == center && MathF.Abs(circle.Radius - r) < 1e-6f) return false;
+            if (Dist2(circle.Position, center) < 1e-8f && MathF.Abs(circle.Radius - r) < 1e-5f) return false;
             circle.Position = center;
             circle.Radius = Math.Max(r, 0.001f);
             return true;
@@ -303,14 +308,15 @@ public sealed class PhysicsWorld
         // A mirrored transform turns the winding around; the solver wants counter-clockwise.
         if (SignedArea(_scratch) < 0) { (_scratch[1], _scratch[3]) = (_scratch[3], _scratch[1]); }
         var poly = (PolygonShape)shape;
-        var cur = poly.Vertices;
-        if (cur.Count == 4)
+        if (c.HasCorners)
         {
             bool same = true;
             for (int i = 0; i < 4 && same; i++)
-                same = MathF.Abs(cur[i].X - _scratch[i].X) < 1e-5f && MathF.Abs(cur[i].Y - _scratch[i].Y) < 1e-5f;
+                same = MathF.Abs(c.LastCorners[i].X - _scratch[i].X) < 1e-4f && MathF.Abs(c.LastCorners[i].Y - _scratch[i].Y) < 1e-4f;
             if (same) return false;
         }
+        for (int i = 0; i < 4; i++) c.LastCorners[i] = _scratch[i];
+        c.HasCorners = true;
         if (MathF.Abs(SignedArea(_scratch)) < 1e-8f)
         {
             // Degenerate (zero-size) boxes would break the solver: keep a tiny one.
@@ -372,6 +378,9 @@ public sealed class PhysicsWorld
     }
 
     // --- stepping --------------------------------------------------------------------------
+
+    /// <summary>One step outside the frame loop, for benchmarks.</summary>
+    internal void StepForBench() => Step(Engine.FixedStep);
 
     internal void Step(float h)
     {

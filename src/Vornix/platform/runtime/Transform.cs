@@ -61,6 +61,18 @@ public sealed class Transform
 
     public Matrix4x4 localToWorldMatrix { get { EnsureWorld(); return _localToWorld; } }
 
+    /// <summary>This transform's own matrix relative to its parent.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(EulerToQuaternion(_localEuler)) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>The matrix from this transform's space to an ancestor's local space (identity for itself).</summary>
+    public Matrix4x4 MatrixRelativeTo(Transform ancestor)
+    {
+        var m = Matrix4x4.Identity;
+        for (var t = this; t != null && t != ancestor; t = t._parent) m *= t.LocalMatrix;
+        return m;
+    }
+
     public Vector3 position
     {
         get { EnsureWorld(); return _localToWorld.Translation; }
