@@ -6,10 +6,17 @@ public static class GameBoot
     /// <summary>The scene a host opens first: the long-lived controllers and the interfaces.</summary>
     public const string FirstScene = "Start";
 
+    /// <summary>Everything a host does before its first frame: the stored keys on the engine's store, the scenes.</summary>
+    public static void Prepare(Engine engine)
+    {
+        Prefs.Store = engine.Settings;
+        RegisterScenes(engine);
+    }
+
     public static void RegisterScenes(Engine engine)
     {
         // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).
         engine.Scenes.Register(HeadlessPlay.EmptyScene, _ => { });
-        engine.Scenes.Register(FirstScene, _ => { });
+        engine.Scenes.Register(FirstScene, StartScene.Build);
     }
 }
