@@ -8,13 +8,14 @@ namespace Orvane.Desktop;
 /// <summary>
 /// The game's bold sans font, loaded at a few pixel sizes so text stays sharp at any scale (each draw
 /// picks the nearest larger size and scales down). Text is drawn glyph by glyph from a span, so drawing
-/// allocates nothing; raylib's own string calls marshal a new buffer every time.
+/// allocates nothing; raylib's own string calls marshal a new buffer every time. It is also the interface's
+/// text measurer, so layout uses the real font's advances.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet : Orvane.Platform.UI.ITextMeasurer, IDisposable
 {
-    private static readonly int[] s_sizes = { 24, 48, 96 };
+    private static readonly int[] s_sizes = { 22, 32, 48, 72, 112 };
     private readonly Font[] _fonts;
-    private readonly float[][] _advances;
+    private readonly float[] _advances;
     private readonly bool _ownsFonts;
 
     public string? Path { get; }
@@ -25,13 +26,9 @@ internal sealed unsafe class FontSet : IDisposable
         Path = path;
         _fonts = fonts;
         _ownsFonts = owns;
-        _advances = new float[fonts.Length][];
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            var adv = new float[512];
-            for (int cp = 0; cp < adv.Length; cp++) adv[cp] = RawAdvance(fonts[i], cp);
-            _advances[i] = adv;
-        }
+        var largest = fonts[^1];
+        _advances = new float[512];
+        for (int cp = 0; cp < _advances.Length; cp++) _advances[cp] = RawAdvance(largest, cp) / largest.BaseSize;
     }
 
     /// <summary>Loads the configured or system font; falls back to raylib's built-in font.</summary>
@@ -47,11 +44,8 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 fonts[i] = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
                 ok = fonts[i].Texture.Id != 0 && fonts[i].GlyphCount > 0 && fonts[i].BaseSize == s_sizes[i];
-                if (ok)
-                {
-                    Raylib.GenTextureMipmaps(ref fonts[i].Texture);
-                    Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
-                }
+                // Sizes are close enough together that a draw never shrinks a size by more than half: bilinear is enough.
+                if (ok) Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
             if (ok) return new FontSet(path, fonts, true);
             Log.Warn($"font '{path}' could not be loaded; using the built-in font");
@@ -123,9 +117,9 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private int Pick(float size)
+    private int Pick(float pixelSize)
     {
-        for (int i = 0; i < _fonts.Length; i++) if (_fonts[i].BaseSize >= size * 0.95f) return i;
+        for (int i = 0; i < _fonts.Length; i++) if (_fonts[i].BaseSize >= pixelSize * 0.95f) return i;
         return _fonts.Length - 1;
     }
 
@@ -136,69 +130,76 @@ internal sealed unsafe class FontSet : IDisposable
         return adv != 0 ? adv : f.Recs[index].Width;
     }
 
-    private float Advance(int fontIndex, int cp)
+    /// <summary>
+    /// Advance of a character per unit of size, taken from the largest loaded size: layout and drawing use the
+    /// same figure at every scale, so text laid out in canvas units lands exactly where it was measured.
+    /// </summary>
+    private float Advance(int cp)
     {
-        var adv = _advances[fontIndex];
-        return (uint)cp < (uint)adv.Length ? adv[cp] : RawAdvance(_fonts[fontIndex], cp);
+        var adv = _advances;
+        return (uint)cp < (uint)adv.Length ? adv[cp] : RawAdvance(_fonts[^1], cp) / _fonts[^1].BaseSize;
     }
 
-    /// <summary>Letter spacing as a share of the size: bold display text reads better slightly tight.</summary>
-    private static float Spacing(float size, bool builtIn) => builtIn ? size / 10f : 0f;
+    /// <summary>Raylib's built-in font needs a little space between letters; TrueType advances already have it.</summary>
+    private float Spacing => _ownsFonts ? 0f : 0.1f;
 
+    /// <summary>Width of one line at a size (any unit: pixels in, pixels out; canvas units in, canvas units out).</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
-        int fi = Pick(size);
-        var f = _fonts[fi];
-        float scale = size / f.BaseSize, spacing = Spacing(size, !_ownsFonts);
-        float w = 0, best = 0;
+        float w = 0, best = 0, spacing = Spacing;
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             if (ch == '\n') { best = MathF.Max(best, w); w = 0; continue; }
             int cp = ch;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length) { cp = char.ConvertToUtf32(ch, text[i + 1]); i++; }
-            w += Advance(fi, cp) * scale + spacing;
+            w += (Advance(cp) + spacing) * size;
         }
         return MathF.Max(best, w);
     }
 
-    /// <summary>Distance from the top of a line box to the glyphs' baseline, and the line height.</summary>
-    public float LineHeight(float size) => size * 1.15f;
+    public float LineHeight(float size) => size * 1.2f;
 
-    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (screen pixels, y down).</summary>
+    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (pixels, y down), <paramref name="size"/> pixels tall.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 pos, float size, RColor color)
     {
-        if (color.A == 0) return Measure(text, size);
-        int fi = Pick(size);
-        var f = _fonts[fi];
-        float scale = size / f.BaseSize, spacing = Spacing(size, !_ownsFonts);
-        float x = pos.X;
+        if (color.A == 0 || size < 1f) return Measure(text, size);
+        var f = _fonts[Pick(size)];
+        float x = pos.X, spacing = Spacing;
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             int cp = ch;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length) { cp = char.ConvertToUtf32(ch, text[i + 1]); i++; }
             if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(f, cp, new Vector2(x, pos.Y), size, color);
-            x += Advance(fi, cp) * scale + spacing;
+            x += (Advance(cp) + spacing) * size;
         }
         return x - pos.X;
     }
 
-    /// <summary>Text with a dark rim: the copies around it make a solid outline at display sizes.</summary>
+    /// <summary>Text with a dark rim: copies around it make a solid outline at display sizes.</summary>
     public float DrawOutlined(ReadOnlySpan<char> text, Vector2 pos, float size, RColor color, RColor outline, float outlineWidth)
     {
-        if (outlineWidth > 0.3f && outline.A > 0)
+        if (outlineWidth > 0.4f && outline.A > 0)
         {
-            var o = Gfx.Fade(outline, color.A / 255f);
-            int n = outlineWidth > 2.5f ? 12 : 8;
+            var o = Draw2D.Fade(outline, color.A / 255f);
+            int n = outlineWidth > 3f ? 16 : outlineWidth > 1.5f ? 12 : 8;
             for (int k = 0; k < n; k++)
             {
                 float a = k * (MathF.PI * 2 / n);
                 Draw(text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, size, o);
             }
+            if (outlineWidth > 2f)
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = (k + 0.5f) * (MathF.PI * 2 / 8);
+                    Draw(text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outlineWidth * 0.55f), size, o);
+                }
         }
         return Draw(text, pos, size, color);
     }
+
+    float Orvane.Platform.UI.ITextMeasurer.MeasureWidth(string text, float fontSize) => Measure(text, fontSize);
 
     public void Dispose()
     {
