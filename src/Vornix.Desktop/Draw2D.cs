@@ -78,10 +78,9 @@ internal static class Draw2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
+    // rlgl flushes a full batch only between whole triangles, so a triangle is never split.
     private static void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
-        // Room for the whole triangle in the batch, so a flush never splits it.
-        Rlgl.CheckRenderBatchLimit(3);
         V(a); V(b); V(c);
     }
 
@@ -182,7 +181,6 @@ internal static class Draw2D
         for (int i = 0; i < n; i++)
         {
             var p = Vector2.Transform(path[i], m);
-            Rlgl.CheckRenderBatchLimit(3);
             if (gradient)
             {
                 var col = GradientAt(top, bottom, path[i].Y, yBottom, span);

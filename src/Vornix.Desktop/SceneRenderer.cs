@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
         var list = engine.Renderers;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _shapes.Get(s);
+        _shapes.Finish();
     }
 
     /// <summary>Draws the frame into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -169,18 +170,17 @@ internal sealed class SceneRenderer : IDisposable
             return true;
         }
         Draw2D.Flush();
-        // Premultiplied tint: the texture's colour times the tint's colour and alpha.
+        // Premultiplied tint: the texture's colour times the tint's colour and alpha. Sprites on one atlas page
+        // continue the same batch: no texture or mode change between them.
         float a = tint.A / 255f;
-        Rlgl.SetTexture(e.Target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(e.TextureId);
         Rlgl.Color4ub((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
-        // The render texture is stored bottom-up, which is the sprite's own y-up: v = 1 at the top edge.
-        Corner(m, e.Min.X, e.Max.Y, 0, 1);
-        Corner(m, e.Min.X, e.Min.Y, 0, 0);
-        Corner(m, e.Max.X, e.Min.Y, 1, 0);
-        Corner(m, e.Max.X, e.Max.Y, 1, 1);
+        Corner(m, e.Min.X, e.Max.Y, e.U0, e.V1);
+        Corner(m, e.Min.X, e.Min.Y, e.U0, e.V0);
+        Corner(m, e.Max.X, e.Min.Y, e.U1, e.V0);
+        Corner(m, e.Max.X, e.Max.Y, e.U1, e.V1);
         Rlgl.End();
-        Rlgl.SetTexture(0);
         return true;
     }
 

@@ -93,7 +93,7 @@ public sealed class WindowHost : IDisposable
         engine.Draw = DrawFrame;
         engine.UI.textMeasurer = _font;
         UpdateScreenSize();
-        if (_options.RememberPlacement) RestorePlacement(engine.Settings);
+        if (_options.RememberPlacement) RestorePlacementFrom(engine.Settings);
     }
 
     /// <summary>Plays until the window is closed.</summary>
@@ -227,7 +227,7 @@ public sealed class WindowHost : IDisposable
 
     // ---- placement ----
 
-    private void RestorePlacement(ISettingsStore s)
+    internal void RestorePlacementFrom(ISettingsStore s)
     {
         if (s.HasKey(KeyWidth) && s.HasKey(KeyHeight) && !_options.Fullscreen)
         {
