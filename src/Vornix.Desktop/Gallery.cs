@@ -63,7 +63,9 @@ public static class Gallery
         Sprite("Sky", ShapeSprite.Gradient(new Vector2(24, 12), Color.Hex("#5CC8FF"), Color.Hex("#D8F3FF")), 0, 0, SortingLayer.Background);
         Sprite("Hill A", new ShapeSprite { Kind = ShapeKind.Ellipse, Size = new Vector2(9, 4.5f), Fill = Color.Hex("#8BD66B"), OutlineWidth = 0 }, -7.5f, -4.2f, SortingLayer.Background, 1);
         Sprite("Hill B", new ShapeSprite { Kind = ShapeKind.Ellipse, Size = new Vector2(8, 3.6f), Fill = Color.Hex("#79C95A"), OutlineWidth = 0 }, -2.5f, -4.4f, SortingLayer.Background, 2);
-        Sprite("Cloud", new ShapeSprite { Kind = ShapeKind.RoundedRect, Size = new Vector2(2.4f, 0.8f), Fill = Color.white, CornerRadius = 0.4f, OutlineWidth = 0 }, -3.2f, 5.1f, SortingLayer.Background, 3);
+        var cloud = new ShapeSprite { Kind = ShapeKind.RoundedRect, Size = new Vector2(2.2f, 0.7f), Fill = Color.white.WithAlpha(0.9f), CornerRadius = 0.35f, OutlineWidth = 0 };
+        Sprite("Cloud A", cloud, -1.0f, 5.2f, SortingLayer.Background, 3);
+        Sprite("Cloud B", cloud, -8.6f, 5.3f, SortingLayer.Background, 3);
 
         // Every shape kind in a row.
         float y = 3.6f, x0 = -9.6f, dx = 1.55f;
@@ -126,9 +128,9 @@ public static class Gallery
         floor.AddComponent<BoxCollider2D>().size = new Vector2(2.6f, 0.6f);
 
         // Skeletons: the test figure waving, the hero running, a tinted hero mirrored.
-        Skeleton("test", null, "Wave", -8.2f, -3.8f, 1.1f, false);
-        Skeleton("hero", "Skin1", "Run", -5.2f, -3.8f, 1.0f, false);
-        Skeleton("hero", "Skin2", "Idle1", -2.4f, -3.8f, 1.0f, true);
+        Skeleton("test", null, "Wave", -8.4f, -3.8f, 1.1f, false);
+        Skeleton("hero", "Skin1", "Run", -5.4f, -3.8f, 1.45f, false);
+        Skeleton("hero", "Skin2", "Idle1", -2.2f, -3.8f, 1.45f, true);
         Label("Skeletons", -5.4f, -5.55f, 0.34f);
         Label("World text", -7.8f, 0.2f, 0.45f);
     }
@@ -251,10 +253,6 @@ public static class Gallery
             price.sizeDelta = new Vector2(160f, 50f);
             price.anchoredPosition = new Vector2(0f, 36f);
         }
-        var scrollLabel = UIFactory.Label(panel, "ListCaption", "Scroll list", UIStyle.SmallSize, UIStyle.TextDark, outline: false);
-        scrollLabel.SetAnchors(0.5f, 0f);
-        scrollLabel.anchoredPosition = new Vector2(-300f, 350f);
-        list.scrollOffset = new Vector2(0f, 60f);
     }
 
     private static UIClickable Button(UINode parent, string name, string text, UIButtonKind kind, Vector2 size, float x, float y)

@@ -9,6 +9,9 @@ namespace Orvane.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The setting that names a TrueType font file to use instead of the system's bold sans.</summary>
+    public const string FontSetting = "font";
+
     /// <summary>The game in its window, straight into the first scene.</summary>
     private static int Play(RunOptions run, bool fullscreen, bool windowed, string? recordPath)
     {
@@ -18,8 +21,9 @@ public static class Program
             return 1;
         }
         var input = new RaylibInput();
-        using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed });
         using var engine = GameBoot.CreateEngine(run, input);
+        var font = engine.Settings.GetString(FontSetting, "");
+        using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
         if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);
         // Audio: the output device is made here and handed to the engine's services, before the first scene.
         Gallery.Register(engine);
@@ -96,6 +100,11 @@ public static class Program
             dataDir, now, seed, windowed, fullscreen, record,
         };
 
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other");
+        });
+
         RunOptions Run(ParseResult p)
         {
             DateTime? pinned = null;
@@ -111,7 +120,6 @@ public static class Program
         root.SetAction(p =>
         {
             var run = Run(p);
-            if (p.GetValue(fullscreen) && p.GetValue(windowed)) throw new ArgumentException("--windowed and --fullscreen exclude each other");
             return Play(run, p.GetValue(fullscreen), p.GetValue(windowed), p.GetValue(record));
         });
 

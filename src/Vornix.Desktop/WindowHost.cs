@@ -28,8 +28,6 @@ public sealed class WindowHost : IDisposable
     public const string KeyWidth = "window-w", KeyHeight = "window-h", KeyX = "window-x", KeyY = "window-y", KeyFullscreen = "window-fullscreen";
     public const float MaxFrameTime = 1f / 15f;
 
-    private static readonly long s_processStart = Stopwatch.GetTimestamp();
-
     private readonly WindowOptions _options;
     private readonly FontSet _font;
     private readonly SceneRenderer _renderer;
@@ -167,7 +165,11 @@ public sealed class WindowHost : IDisposable
         }
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndDrawing();
-        if (FirstFrameMilliseconds < 0) FirstFrameMilliseconds = Stopwatch.GetElapsedTime(s_processStart).TotalMilliseconds;
+        if (FirstFrameMilliseconds < 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
     }
 
     public bool CaptureFailed { get; private set; }

@@ -113,6 +113,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_debug_overlay_outlines_colliders_and_goes_away_again()
+    {
+        Open(Gallery.SceneName);
+        Time.timeScale = 0f;
+        Host.Step(HeadlessHost.FrameTime);
+        var plain = Shot("plain");
+        Host.Renderer.DebugOverlay = true;
+        var overlay = Shot("overlay");
+        Host.Renderer.DebugOverlay = false;
+        var again = Shot("again");
+        Time.timeScale = 1f;
+
+        // The crate's and the platform's outlines are drawn in pure green over the scene.
+        Assert.True(CountGreen(overlay) > 200, $"{CountGreen(overlay)} green pixels");
+        Assert.True(CountGreen(plain) < 20);
+        Assert.True(again.DifferenceFrom(plain) < 0.001);
+    }
+
+    private static int CountGreen(PixelImage img)
+    {
+        int n = 0;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < 690; x++)
+            {
+                var c = img.At(x, y);
+                if (c.G > 220 && c.R < 110 && c.B > 90 && c.B < 160) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
     public void Equal_sprite_recipes_share_one_baked_texture()
     {
         var engine = Open(HeadlessPlayEmpty);
