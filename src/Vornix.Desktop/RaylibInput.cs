@@ -57,6 +57,7 @@ internal sealed class RaylibInput : IInput
         _mouse = m;
         _mouseHeld = held;
         _wheel = Raylib.GetMouseWheelMove();
+        if (_wheel != 0) Recorder?.Wheel(frame, _wheel);
 
         _pad = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < s_pad.Length; i++)
@@ -64,6 +65,7 @@ internal sealed class RaylibInput : IInput
             bool now = _pad && Raylib.IsGamepadButtonDown(0, ToRaylib(s_pad[i]));
             _padDown[i] = now && !_padHeld[i];
             _padHeld[i] = now;
+            if (_padDown[i]) Recorder?.Pad(frame, s_pad[i]);
         }
         _padAxis = 0;
         if (_pad)
@@ -176,12 +178,19 @@ internal sealed class InputRecorder
         if (Ready(frame)) _replay.Events.Add(new ReplayEvent { Frame = frame - _origin, Kind = "axis", X = value });
     }
 
+    public void Pad(int frame, Orvane.Platform.GamepadButton button)
+    {
+        if (Ready(frame)) _replay.Events.Add(new ReplayEvent { Frame = frame - _origin, Kind = "pad", X = (int)button });
+    }
+
+    public void Wheel(int frame, float notches)
+    {
+        if (Ready(frame)) _replay.Events.Add(new ReplayEvent { Frame = frame - _origin, Kind = "wheel", X = notches });
+    }
+
     /// <summary>Writes the replay, replacing the file as a whole so a crash never leaves half of one.</summary>
     public void Save(string path)
     {
-        var json = _replay.ToJson();
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, path, overwrite: true);
+        AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(_replay.ToJson()));
     }
 }

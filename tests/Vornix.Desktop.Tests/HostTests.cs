@@ -29,6 +29,8 @@ public sealed class HostTests : IDisposable
         rec.Pointer(131, "pointer_up", new System.Numerics.Vector2(640.5f, 360));
         rec.Axis(150, -1f);
         rec.Key(190, "up", Key.D);
+        rec.Pad(200, GamepadButton.South);
+        rec.Wheel(210, -2f);
         var path = Path.Combine(_dir, "session.json");
         rec.Save(path);
 
@@ -42,9 +44,21 @@ public sealed class HostTests : IDisposable
                 new InputEvent(1001, "pointer_up", Key.None, 640.5f, 360),
                 new InputEvent(1020, "axis", Key.None, -1f),
                 new InputEvent(1060, "up", Key.D),
+                new InputEvent(1070, "pad", Key.None, (int)GamepadButton.South),
+                new InputEvent(1080, "wheel", Key.None, -2f),
             ],
             events);
-        Assert.False(File.Exists(path + ".tmp"));
+
+        // Played back, the gamepad press and the wheel reach the game in their frames.
+        var input = new ScriptedInput(events);
+        input.BeginFrame(1070);
+        Assert.True(input.GetGamepadButtonDown(GamepadButton.South));
+        Assert.Equal(0f, input.MouseWheel);
+        input.BeginFrame(1080);
+        Assert.False(input.GetGamepadButtonDown(GamepadButton.South));
+        Assert.Equal(-2f, input.MouseWheel);
+        input.BeginFrame(1081);
+        Assert.Equal(0f, input.MouseWheel);
     }
 
     [Theory]
