@@ -324,7 +324,8 @@ internal sealed class SceneRenderer : IDisposable
         float radius = circle ? 0 : img.cornerRadius;
         if (img.shadowOffset != Vector2.Zero && img.shadowColor.a > 0 && top.A > 0)
         {
-            var sc = Draw2D.ToRaylib(img.shadowColor.WithAlpha(img.shadowColor.a * alpha * (img.drawColor.a < 1 ? img.drawColor.a / MathF.Max(alpha, 1e-3f) : 1f)));
+            // A see-through image casts a fainter shadow.
+            var sc = Draw2D.ToRaylib(img.shadowColor.WithAlpha(img.shadowColor.a * img.drawColor.a));
             float soft = MathF.Max(6f, img.shadowOffset.Length() * 1.2f);
             var at = centre + img.shadowOffset;
             if (circle) Draw2D.SoftEllipseShadow(at, half + new Vector2(ow * 0.5f), soft, m, sc);

@@ -268,6 +268,34 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(960, engine.UI.screenWidth);
     }
 
+    [WindowFact]
+    public void Full_screen_covers_the_monitor_and_comes_back_to_the_window()
+    {
+        var settings = new SettingsStore();
+        _engine?.Dispose();
+        _engine = new Engine(new EngineOptions { Settings = settings, Input = new ScriptedInput() });
+        Host.Attach(_engine);
+        Host.Step(HeadlessHost.FrameTime);
+        int mon = Raylib_cs.Raylib.GetCurrentMonitor();
+        try
+        {
+            Host.SetFullscreen(true);
+            // The window system answers over the next frames.
+            for (int i = 0; i < 5; i++) Host.Step(HeadlessHost.FrameTime);
+            Assert.True(Host.IsFullscreen);
+            Assert.Equal(Raylib_cs.Raylib.GetMonitorWidth(mon), Host.Width);
+            Assert.Equal(Raylib_cs.Raylib.GetMonitorHeight(mon), Host.Height);
+            Assert.Equal(Host.Width, _engine.UI.screenWidth);
+        }
+        finally
+        {
+            Host.SetFullscreen(false);
+            for (int i = 0; i < 5; i++) Host.Step(HeadlessHost.FrameTime);
+        }
+        Assert.Equal(1280, Host.Width);
+        Assert.Equal(720, Host.Height);
+    }
+
     /// <summary>Applies a stored placement to the shared window and puts the window back afterwards.</summary>
     private sealed class PlacementProbe(WindowHost host) : IDisposable
     {
