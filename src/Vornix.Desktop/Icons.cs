@@ -128,6 +128,8 @@ internal static class Icons
 
     private static void Gear(in Matrix3x2 m, RColor fill, RColor outline, float ow)
     {
+        Span<Vector2> inner = stackalloc Vector2[48];
+        Span<Vector2> outer = stackalloc Vector2[48];
         for (int pass = 0; pass < 2; pass++)
         {
             var col = pass == 0 ? outline : fill;
@@ -142,9 +144,11 @@ internal static class Icons
                 var p2 = dir * (0.92f + g) - side * w; var p3 = dir * 0.5f - side * w;
                 Draw2D.Quad(p0, p1, p2, p3, m, col);
             }
-            Draw2D.Circle(Vector2.Zero, 0.68f + g, m, col);
+            // A ring, so the button shows through the hole.
+            Draw2D.EllipsePath(inner, Vector2.Zero, new Vector2(0.3f), -g, inner.Length);
+            Draw2D.EllipsePath(outer, Vector2.Zero, new Vector2(0.68f), g, outer.Length);
+            Draw2D.Ring(inner, outer, m, col);
         }
-        Draw2D.Circle(Vector2.Zero, 0.28f + ow, m, outline);
     }
 
     private static void Star(in Matrix3x2 m, RColor fill, RColor outline, float ow)
