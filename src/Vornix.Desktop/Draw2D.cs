@@ -16,10 +16,20 @@ internal static class Draw2D
     private static readonly Vector2[] s_a = new Vector2[1024];
     private static readonly Vector2[] s_b = new Vector2[1024];
     private static readonly Vector2[] s_c = new Vector2[1024];
+    private static readonly Vector2[] s_screen = new Vector2[1024];
+    private static readonly Vector2[] s_screen2 = new Vector2[1024];
+    private static readonly RColor[] s_colors = new RColor[1024];
     private static byte s_r, s_g, s_bl, s_al;
     private static bool s_inBatch;
 
     public static bool Premultiply;
+
+    /// <summary>
+    /// Soft edges: every filled outline gets a one-pixel fringe that fades to nothing, which anti-aliases the
+    /// shapes without multisampling (costly in software GL, and absent in render targets).
+    /// </summary>
+    public static bool Feather = true;
+    private const float FeatherPixels = 1.1f;
 
     public static RColor ToRaylib(in Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
@@ -166,7 +176,7 @@ internal static class Draw2D
     /// <summary>A convex path filled as a fan from its centroid, with a vertical gradient from top to bottom colour.</summary>
     public static void FillConvex(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor top, RColor bottom, float yTop, float yBottom)
     {
-        int n = path.Length;
+        int n = Math.Min(path.Length, s_screen.Length);
         if (n < 3 || (top.A == 0 && bottom.A == 0)) return;
         Begin();
         var centre = Vector2.Zero;
@@ -174,28 +184,87 @@ internal static class Draw2D
         centre /= n;
         bool gradient = top.R != bottom.R || top.G != bottom.G || top.B != bottom.B || top.A != bottom.A;
         float span = yTop - yBottom;
-        var sc = Vector2.Transform(centre, m);
-        var colC = gradient ? GradientAt(top, bottom, centre.Y, yBottom, span) : top;
-        var prev = Vector2.Transform(path[n - 1], m);
-        var prevCol = gradient ? GradientAt(top, bottom, path[n - 1].Y, yBottom, span) : top;
+        var scr = s_screen.AsSpan(0, n);
+        var cols = s_colors.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
-            var p = Vector2.Transform(path[i], m);
+            scr[i] = Vector2.Transform(path[i], m);
+            cols[i] = gradient ? GradientAt(top, bottom, path[i].Y, yBottom, span) : top;
+        }
+        var sc = Vector2.Transform(centre, m);
+        var colC = gradient ? GradientAt(top, bottom, centre.Y, yBottom, span) : top;
+        int prev = n - 1;
+        for (int i = 0; i < n; i++)
+        {
             if (gradient)
             {
-                var col = GradientAt(top, bottom, path[i].Y, yBottom, span);
                 SetColor(colC); V(sc);
-                SetColor(col); V(p);
-                SetColor(prevCol); V(prev);
-                prevCol = col;
+                SetColor(cols[i]); V(scr[i]);
+                SetColor(cols[prev]); V(scr[prev]);
             }
             else
             {
                 SetColor(top);
-                V(sc); V(p); V(prev);
+                V(sc); V(scr[i]); V(scr[prev]);
             }
-            prev = p;
+            prev = i;
         }
+        if (Feather) FeatherLoop(scr, cols, false);
+    }
+
+    /// <summary>Fades the outside (or the inside) of a closed outline in screen pixels over about a pixel.</summary>
+    private static void FeatherLoop(ReadOnlySpan<Vector2> pts, ReadOnlySpan<RColor> cols, bool inward)
+    {
+        int n = pts.Length;
+        if (n < 3) return;
+        float area = 0;
+        for (int i = 0, j = n - 1; i < n; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
+        if (MathF.Abs(area) < 0.5f) return;
+        float side = (area > 0 ? 1f : -1f) * (inward ? -1f : 1f);
+        var outer = s_screen2.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[(i + n - 1) % n]; var p = pts[i]; var b = pts[(i + 1) % n];
+            var n0 = EdgeNormal(a, p); var n1 = EdgeNormal(p, b);
+            var nv = n0 + n1;
+            float len = nv.Length();
+            if (len < 1e-4f) nv = n1; else nv /= len;
+            // Mitre length, held short so sharp corners (and repeated points) do not throw spikes.
+            var along = n1 == Vector2.Zero ? n0 : n1;
+            float k = MathF.Max(Vector2.Dot(nv, along), 0.5f);
+            outer[i] = p + nv * (side * FeatherPixels / k);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var ci = cols[cols.Length == 1 ? 0 : i];
+            var cj = cols[cols.Length == 1 ? 0 : j];
+            if (ci.A == 0 && cj.A == 0) continue;
+            // Ordered so the colour changes twice per quad: solid, solid, clear | clear, clear, solid.
+            SetColor(ci); V(pts[i]);
+            SetColor(cj); V(pts[j]);
+            SetColor(Clear(cj)); V(outer[j]);
+            V(outer[j]);
+            SetColor(Clear(ci)); V(outer[i]);
+            SetColor(ci); V(pts[i]);
+        }
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float l = d.Length();
+        return l < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / l;
+    }
+
+    private static RColor Clear(RColor c) => new(c.R, c.G, c.B, (byte)0);
+
+    /// <summary>Transforms a path into the screen scratch buffer for feathering.</summary>
+    private static Span<Vector2> ToScreen(ReadOnlySpan<Vector2> path, in Matrix3x2 m, Vector2[] into)
+    {
+        int n = Math.Min(path.Length, into.Length);
+        for (int i = 0; i < n; i++) into[i] = Vector2.Transform(path[i], m);
+        return into.AsSpan(0, n);
     }
 
     private static RColor GradientAt(RColor top, RColor bottom, float y, float yBottom, float span) =>
@@ -220,6 +289,11 @@ internal static class Draw2D
             Tri(pi, co, ci);
             pi = ci; po = co;
         }
+        if (!Feather) return;
+        s_colors[0] = color;
+        var one = s_colors.AsSpan(0, 1);
+        FeatherLoop(ToScreen(outer[..n], m, s_screen), one, false);
+        FeatherLoop(ToScreen(inner[..n], m, s_screen), one, true);
     }
 
     /// <summary>Triangles by index (a concave polygon after triangulation).</summary>
@@ -230,6 +304,13 @@ internal static class Draw2D
         SetColor(color);
         for (int i = 0; i + 2 < indices.Length; i += 3)
             Tri(Vector2.Transform(points[indices[i]], m), Vector2.Transform(points[indices[i + 1]], m), Vector2.Transform(points[indices[i + 2]], m));
+        if (Feather && indices.Length >= 3) FeatherOne(ToScreen(points, m, s_screen), color);
+    }
+
+    private static void FeatherOne(ReadOnlySpan<Vector2> screen, RColor color)
+    {
+        s_colors[0] = color;
+        FeatherLoop(screen, s_colors.AsSpan(0, 1), false);
     }
 
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, in Matrix3x2 m, RColor color)
@@ -237,7 +318,11 @@ internal static class Draw2D
         if (color.A == 0) return;
         Begin();
         SetColor(color);
-        Tri(Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m));
+        var ta = Vector2.Transform(a, m); var tb = Vector2.Transform(b, m); var tc = Vector2.Transform(c, m);
+        Tri(ta, tb, tc);
+        if (!Feather) return;
+        s_screen[0] = ta; s_screen[1] = tb; s_screen[2] = tc;
+        FeatherOne(s_screen.AsSpan(0, 3), color);
     }
 
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, in Matrix3x2 m, RColor color)
@@ -245,9 +330,13 @@ internal static class Draw2D
         if (color.A == 0) return;
         Begin();
         SetColor(color);
-        var ta = Vector2.Transform(a, m); var tc = Vector2.Transform(c, m);
-        Tri(ta, Vector2.Transform(b, m), tc);
-        Tri(ta, tc, Vector2.Transform(d, m));
+        var ta = Vector2.Transform(a, m); var tb = Vector2.Transform(b, m);
+        var tc = Vector2.Transform(c, m); var td = Vector2.Transform(d, m);
+        Tri(ta, tb, tc);
+        Tri(ta, tc, td);
+        if (!Feather) return;
+        s_screen[0] = ta; s_screen[1] = tb; s_screen[2] = tc; s_screen[3] = td;
+        FeatherOne(s_screen.AsSpan(0, 4), color);
     }
 
     // ---- shapes ----
@@ -343,14 +432,18 @@ internal static class Draw2D
         Begin();
         SetColor(color);
         var sc = Vector2.Transform(c, m);
+        n = Math.Min(n, s_screen.Length);
         var prev = Vector2.Transform(new Vector2(c.X + r, c.Y), m);
+        s_screen[0] = prev;
         for (int i = 1; i <= n; i++)
         {
             float a = i * (MathF.PI * 2 / n);
             var p = Vector2.Transform(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r), m);
             Tri(sc, p, prev);
+            if (i < n) s_screen[i] = p;
             prev = p;
         }
+        if (Feather) FeatherOne(s_screen.AsSpan(0, n), color);
     }
 
     /// <summary>A polyline of a width with round joins; closed when <paramref name="loop"/>.</summary>

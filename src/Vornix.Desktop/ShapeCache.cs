@@ -28,7 +28,7 @@ internal sealed class ShapeCache : IDisposable
         public bool Dirty;
     }
 
-    private const float PixelsPerUnit = 96f;
+    private const float PixelsPerUnit = 128f;
     private const int PageSize = 2048;
     private const int MaxSlot = 1024;
     private const int Gap = 12;

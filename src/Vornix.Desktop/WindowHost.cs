@@ -52,7 +52,8 @@ public sealed class WindowHost : IDisposable
     {
         _options = options ??= new WindowOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // No multisampling: shapes carry their own soft edges (Draw2D.Feather), and software GL pays dearly for it.
+        ConfigFlags flags = 0;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

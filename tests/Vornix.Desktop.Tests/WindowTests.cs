@@ -243,6 +243,20 @@ public sealed class WindowTests : IDisposable
         double seconds = clock.Elapsed.TotalSeconds;
         Array.Sort(draw);
         double fps = 600 / seconds;
+        // The renderer's whole cost, software rasterising included: draw, then wait for the pixels.
+        var render = new double[120];
+        for (int i = 0; i < render.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.BeginDrawing();
+            Host.Renderer.Draw(engine, Host.Width, Host.Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            GlFinish();
+            render[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        Array.Sort(render);
+        _out.WriteLine($"drawn and rasterised: median {render[60]:0.00} ms, p95 {render[114]:0.00} ms");
         _out.WriteLine($"2000 sprites + 10 skeletons: {fps:0.0} frames/s, draw median {draw[300]:0.00} ms, p95 {draw[570]:0.00} ms, {allocated} bytes allocated over 600 frames");
         Assert.Equal(0, allocated);
         Assert.True(Host.Renderer.DrawnRenderers > 1500, $"only {Host.Renderer.DrawnRenderers} drawn");
@@ -306,6 +320,14 @@ public sealed class WindowTests : IDisposable
         }
 
         public void Dispose() => Raylib_cs.Raylib.SetWindowSize(1280, 720);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinishNative();
+
+    private static void GlFinish()
+    {
+        if (OperatingSystem.IsLinux()) GlFinishNative();
     }
 
     private sealed class Spinner : Component
