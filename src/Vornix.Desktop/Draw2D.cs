@@ -53,10 +53,16 @@ internal static class Draw2D
 
     // ---- vertex emission ----
 
+    /// <summary>
+    /// Everything goes out as quads, like raylib's own sprites and glyphs: a fan takes two triangles per quad, an
+    /// edge strip one quad per edge, so fewer vertices cross into native code and sprites, text and shapes share
+    /// one draw mode (a change of mode or texture starts a new draw call).
+    /// </summary>
     private static void Begin()
     {
         if (s_inBatch) return;
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         s_inBatch = true;
         s_al = 0; s_r = s_g = s_bl = 1; // force the first colour out
         SetColorRaw(0, 0, 0, 0);
@@ -88,10 +94,15 @@ internal static class Draw2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
-    // rlgl flushes a full batch only between whole triangles, so a triangle is never split.
+    // rlgl flushes a full batch only between whole quads, so a shape's quad is never split.
     private static void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
-        V(a); V(b); V(c);
+        V(a); V(b); V(c); V(c);
+    }
+
+    private static void Quad4(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        V(a); V(b); V(c); V(d);
     }
 
     // ---- paths (local units) ----
@@ -193,21 +204,23 @@ internal static class Draw2D
         }
         var sc = Vector2.Transform(centre, m);
         var colC = gradient ? GradientAt(top, bottom, centre.Y, yBottom, span) : top;
-        int prev = n - 1;
-        for (int i = 0; i < n; i++)
+        // Quads of the centre and three rim points: two fan triangles each.
+        for (int k = 0; k < n; k += 2)
         {
+            int k1 = (k + 1) % n, k2 = (k + 2) % n;
+            if (k + 1 >= n) k2 = k1;
             if (gradient)
             {
                 SetColor(colC); V(sc);
-                SetColor(cols[i]); V(scr[i]);
-                SetColor(cols[prev]); V(scr[prev]);
+                SetColor(cols[k]); V(scr[k]);
+                SetColor(cols[k1]); V(scr[k1]);
+                SetColor(cols[k2]); V(scr[k2]);
             }
             else
             {
                 SetColor(top);
-                V(sc); V(scr[i]); V(scr[prev]);
+                V(sc); V(scr[k]); V(scr[k1]); V(scr[k2]);
             }
-            prev = i;
         }
         if (Feather) FeatherLoop(scr, cols, false);
     }
@@ -240,13 +253,10 @@ internal static class Draw2D
             var ci = cols[cols.Length == 1 ? 0 : i];
             var cj = cols[cols.Length == 1 ? 0 : j];
             if (ci.A == 0 && cj.A == 0) continue;
-            // Ordered so the colour changes twice per quad: solid, solid, clear | clear, clear, solid.
             SetColor(ci); V(pts[i]);
             SetColor(cj); V(pts[j]);
             SetColor(Clear(cj)); V(outer[j]);
-            V(outer[j]);
             SetColor(Clear(ci)); V(outer[i]);
-            SetColor(ci); V(pts[i]);
         }
     }
 
@@ -285,8 +295,7 @@ internal static class Draw2D
         {
             var ci = Vector2.Transform(inner[i], m);
             var co = Vector2.Transform(outer[i], m);
-            Tri(pi, po, co);
-            Tri(pi, co, ci);
+            Quad4(pi, po, co, ci);
             pi = ci; po = co;
         }
         if (!Feather) return;
@@ -332,8 +341,7 @@ internal static class Draw2D
         SetColor(color);
         var ta = Vector2.Transform(a, m); var tb = Vector2.Transform(b, m);
         var tc = Vector2.Transform(c, m); var td = Vector2.Transform(d, m);
-        Tri(ta, tb, tc);
-        Tri(ta, tc, td);
+        Quad4(ta, tb, tc, td);
         if (!Feather) return;
         s_screen[0] = ta; s_screen[1] = tb; s_screen[2] = tc; s_screen[3] = td;
         FeatherOne(s_screen.AsSpan(0, 4), color);
@@ -407,24 +415,33 @@ internal static class Draw2D
         }
     }
 
-    /// <summary>A thick line with round caps (skeleton limbs, ropes).</summary>
+    /// <summary>A thick line with round caps (skeleton limbs, ropes): one convex capsule, so one soft edge.</summary>
     public static void Segment(Vector2 a, Vector2 b, float width, in Matrix3x2 m, RColor color, bool caps = true)
     {
         if (color.A == 0 || width <= 0) return;
         var d = b - a;
         float len = d.Length();
         float h = width * 0.5f;
-        if (len > 1e-6f)
+        if (!caps)
         {
+            if (len <= 1e-6f) return;
             var nrm = new Vector2(-d.Y, d.X) / len * h;
             Quad(a + nrm, b + nrm, b - nrm, a - nrm, m, color);
+            return;
         }
-        if (caps)
+        if (len <= 1e-6f) { Circle(a, h, m, color); return; }
+        int k = Math.Clamp(CircleSegments(h * PixelScale(m)) / 2, 3, 24);
+        var dir = d / len;
+        float baseAngle = MathF.Atan2(dir.Y, dir.X);
+        var path = s_b.AsSpan(0, 2 * (k + 1));
+        for (int i = 0; i <= k; i++)
         {
-            int seg = Math.Max(6, CircleSegments(h * PixelScale(m)) / 2);
-            CapFan(a, h, seg, m, color);
-            CapFan(b, h, seg, m, color);
+            float t = baseAngle - MathF.PI / 2 + i * (MathF.PI / k);
+            path[i] = new Vector2(b.X + MathF.Cos(t) * h, b.Y + MathF.Sin(t) * h);
+            float u = t + MathF.PI;
+            path[k + 1 + i] = new Vector2(a.X + MathF.Cos(u) * h, a.Y + MathF.Sin(u) * h);
         }
+        FillConvex(path, m, color);
     }
 
     private static void CapFan(Vector2 c, float r, int n, in Matrix3x2 m, RColor color)
@@ -433,15 +450,15 @@ internal static class Draw2D
         SetColor(color);
         var sc = Vector2.Transform(c, m);
         n = Math.Min(n, s_screen.Length);
-        var prev = Vector2.Transform(new Vector2(c.X + r, c.Y), m);
-        s_screen[0] = prev;
-        for (int i = 1; i <= n; i++)
+        for (int i = 0; i < n; i++)
         {
             float a = i * (MathF.PI * 2 / n);
-            var p = Vector2.Transform(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r), m);
-            Tri(sc, p, prev);
-            if (i < n) s_screen[i] = p;
-            prev = p;
+            s_screen[i] = Vector2.Transform(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r), m);
+        }
+        for (int k = 0; k < n; k += 2)
+        {
+            int k1 = (k + 1) % n, k2 = k + 1 >= n ? k1 : (k + 2) % n;
+            Quad4(sc, s_screen[k], s_screen[k1], s_screen[k2]);
         }
         if (Feather) FeatherOne(s_screen.AsSpan(0, n), color);
     }
