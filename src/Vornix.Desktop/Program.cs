@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Orvane.Platform;
 
 namespace Orvane.Desktop;
@@ -30,6 +31,9 @@ public static class Program
         host.Attach(engine);
         if (windowed && host.IsFullscreen) host.SetFullscreen(false);
         engine.Scenes.LoadNow(GameBoot.FirstScene);
+        // Ctrl+C or a polite kill closes the window the normal way: placement and recording are kept.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
         Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
         if (recordPath != null && input.Recorder != null)
@@ -42,6 +46,12 @@ public static class Program
             }
         }
         return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestClose();
+        }
     }
 
     /// <summary>Runs a scene in fixed 1/60 s frames, so the same arguments give the same picture, then writes it.</summary>

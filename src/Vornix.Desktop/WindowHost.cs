@@ -99,13 +99,18 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         var engine = _engine ?? throw new InvalidOperationException("no engine attached");
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             Step(dt);
         }
         SavePlacement(engine.Settings);
     }
+
+    private volatile bool _closeRequested;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window would (safe from any thread).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>One frame of <paramref name="dt"/> seconds: window keys, focus, typed text, then the engine's frame (which draws).</summary>
     public void Step(float dt, bool draw = true)

@@ -262,6 +262,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(Host.Renderer.DrawnRenderers > 1500, $"only {Host.Renderer.DrawnRenderers} drawn");
         // Software OpenGL on a loaded machine: a loose floor that still catches a renderer gone badly slow.
         Assert.True(draw[300] < 50, $"median draw {draw[300]:0.00} ms");
+        Assert.True(render[60] < 60, $"median drawn and rasterised {render[60]:0.00} ms");
     }
 
     [WindowFact]
