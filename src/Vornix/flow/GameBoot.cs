@@ -10,6 +10,12 @@ public static class GameBoot
     public static void Prepare(Engine engine)
     {
         Prefs.Store = engine.Settings;
+        // The event save file is read before anything uses it; runs without a data folder (tests) keep none.
+        if (engine.Data is { } data)
+        {
+            DataSaver.Configure(data, engine.Clock);
+            DataSaver.LoadData();
+        }
         RegisterScenes(engine);
     }
 
