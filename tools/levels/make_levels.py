@@ -279,11 +279,12 @@ def level6():
     L.bridge(82, 87, 8.0, name="iron bars")
     L.ground(87, 100, top=8.0)
     L.arrow_left(92, 8.8)
-    L.ground(100, 122)
-    L.tnt(106)
-    L.trap(112, 1.5)
-    L.melon(110, 5.6)
-    L.finish(118)
+    # The drop from the shelf lands about 5 units on: the crate stands clear of that.
+    L.ground(100, 124)
+    L.tnt(109)
+    L.trap(114, 1.5)
+    L.melon(112, 5.6)
+    L.finish(120)
     return L
 
 
@@ -309,9 +310,9 @@ def level7():
     L.ground(74, 92, top=10.5, name="ice ridge")
     L.trap(84, 1.5, base=10.5)
     L.ground(92, 110, top=6.0)
-    L.tnt(98, base=6.0)
-    L.tnt(103, base=6.0)
-    L.melon(100.5, 7.8)
+    L.tnt(100.5, base=6.0)
+    L.tnt(105.5, base=6.0)
+    L.melon(103, 7.8)
     L.ground(113, 132, top=6.0)
     L.finish(128, base=6.0)
     return L

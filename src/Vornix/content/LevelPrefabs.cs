@@ -238,9 +238,13 @@ public static class LevelPrefabs
 
     private static void BuildSpring(PrefabContext c)
     {
+        // The pad's origin is its base: a falling hero is reported a step or two after it touches the top,
+        // and by then its feet may be below the pad's middle; measured from the base, any drop from above
+        // counts as from above, and walking in at ground level counts as level with it.
         var go = c.MakeRoot();
-        Box(go, c.Size, true);
-        var art = PrefabContext.Child(go, "Art", new Vector2(0, -c.Size.Y / 2));
+        go.transform.position = new Vector3(c.Position.X, c.Position.Y - c.Size.Y / 2, 0);
+        Box(go, c.Size, true, new Vector2(0, c.Size.Y / 2));
+        var art = PrefabContext.Child(go, "Art");
         var baseObj = PrefabContext.Child(art, "base", new Vector2(0, 0.08f));
         Draw(baseObj, ShapeSprite.Rounded(new Vector2(c.Size.X, 0.16f), MetalDark, 0.05f), SortingLayer.Default, 1);
         var coil = PrefabContext.Child(art, "coil", new Vector2(0, c.Size.Y * 0.5f));
