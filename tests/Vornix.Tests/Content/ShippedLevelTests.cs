@@ -4,7 +4,7 @@ using Orvane;
 namespace Orvane.Tests.Content;
 
 /// <summary>Every level of the list loads by its scene name, quickly, with a start, a finish and honest geometry.</summary>
-public class ShippedLevelTests
+public class ShippedLevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static IEnumerable<string> SceneNames() =>
         LevelListLoader.Load(ContentPaths.Of(LevelListLoader.FileName)).TotalLevels.Select(l => l.Scene);
@@ -93,6 +93,7 @@ public class ShippedLevelTests
             Assert.True(host.Engine.Scenes.LoadNow(scene));
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
         }
+        output.WriteLine($"scene {scene}: built in {best:0.00} ms");
         Assert.True(best < 50, $"scene {scene} took {best:0.0} ms");
     }
 }
