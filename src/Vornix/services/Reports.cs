@@ -88,6 +88,16 @@ public sealed class RecordingReportSink : IReportSink
     }
 
     public IEnumerable<string> AnalyticsNames => AnalyticsEvents.Select(e => e.Name);
+
+    public void Clear()
+    {
+        AnalyticsEvents.Clear();
+        AttributionEvents.Clear();
+        AnalyticsParams.Clear();
+        AdRevenues.Clear();
+        Order.Clear();
+        AttributionStarts = 0;
+    }
 }
 
 /// <summary>
