@@ -186,7 +186,7 @@ public class RemoteConfigOnDesktopTests : ServiceHost
         int mainThread = Environment.CurrentManagedThreadId;
         int? calledOn = null;
         int levelShow = 5;
-        RemoteConfigCtrl.EvtUpdateConfig.Add(() =>
+        OnRemoteUpdate(() =>
         {
             if (RemoteConfigCtrl.Instance != ctrl) return;
             calledOn = Environment.CurrentManagedThreadId;
@@ -209,7 +209,7 @@ public class RemoteConfigOnDesktopTests : ServiceHost
         Engine.Services.Set<IRemoteConfigService>(service);
         var ctrl = new GameObject("RemoteConfig", Engine).AddComponent<RemoteConfigCtrl>();
         bool called = false;
-        RemoteConfigCtrl.EvtUpdateConfig.Add(() => { if (RemoteConfigCtrl.Instance == ctrl) called = true; });
+        OnRemoteUpdate(() => { if (RemoteConfigCtrl.Instance == ctrl) called = true; });
         Host.RunFrames(120);
         Assert.False(called);
         Assert.True(Log.Has(LogLevel.Error, "FetchComplete was unsuccessful\nLastFetchStatus: Failure"));

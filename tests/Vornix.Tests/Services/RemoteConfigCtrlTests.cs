@@ -15,7 +15,7 @@ public class RemoteConfigCtrlTests : ServiceHost
         return go.AddComponent<RemoteConfigCtrl>();
     }
 
-    private void Consumer(string label) => RemoteConfigCtrl.EvtUpdateConfig.Add(() => _calls.Add(label));
+    private void Consumer(string label) => OnRemoteUpdate(() => _calls.Add(label));
 
     [Fact]
     public void StartWaitsOneSecondThenChecksSetsDefaultsFetchesActivatesAndRunsCallbacksInOrder()
@@ -122,7 +122,7 @@ public class RemoteConfigCtrlTests : ServiceHost
         var ctrl = Make();
         RateCf? rate = null;
         LoadingCf? loading = null;
-        RemoteConfigCtrl.EvtUpdateConfig.Add(() => { rate = ctrl.ConfigRate(); loading = ctrl.ConfigLoading(); });
+        OnRemoteUpdate(() => { rate = ctrl.ConfigRate(); loading = ctrl.ConfigLoading(); });
         Host.RunFrames(61);
 
         Assert.Equal(3, rate!.level_show);
@@ -161,7 +161,7 @@ public class RemoteConfigCtrlTests : ServiceHost
         _service.Server["offline_play_on_off"] = json;
         var ctrl = Make();
         bool mustNetwork = true; // a consumer's own starting value
-        RemoteConfigCtrl.EvtUpdateConfig.Add(() => { if (ctrl.ConfigWifi() is { } cf) mustNetwork = cf.on; });
+        OnRemoteUpdate(() => { if (ctrl.ConfigWifi() is { } cf) mustNetwork = cf.on; });
         Host.RunFrames(61);
         Assert.Null(ctrl.ConfigWifi());
         Assert.True(mustNetwork);
@@ -201,7 +201,7 @@ public class RemoteConfigCtrlTests : ServiceHost
     {
         Make();
         Consumer("before");
-        RemoteConfigCtrl.EvtUpdateConfig.Add(() => throw new InvalidOperationException("consumer fault"));
+        OnRemoteUpdate(() => throw new InvalidOperationException("consumer fault"));
         Consumer("after");
         Host.RunFrames(61);
         Assert.Equal(new[] { "before", "after" }, _calls);

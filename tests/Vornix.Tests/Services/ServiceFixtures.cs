@@ -55,8 +55,18 @@ public class ServiceHost : IDisposable
         SimulatedAds = simulated ?? new SimulatedAdSettings(),
     };
 
+    private readonly List<Action> _updateCallbacks = new();
+
+    /// <summary>Appends a consumer's update callback; it is taken off the class-level list when the test ends.</summary>
+    public void OnRemoteUpdate(Action callback)
+    {
+        _updateCallbacks.Add(callback);
+        RemoteConfigCtrl.EvtUpdateConfig.Add(callback);
+    }
+
     public virtual void Dispose()
     {
+        foreach (var cb in _updateCallbacks) RemoteConfigCtrl.EvtUpdateConfig.Remove(cb);
         Host.Dispose();
         Log.Dispose();
         Reports.Sink = _previousSink;

@@ -187,6 +187,27 @@ public class SimulatedAdNetworkTests : ServiceHost
         Assert.Same(_network.View, hit);
     }
 
+    [Fact]
+    public void TheClipFitsTheScreenAndItsTextFitsItsLabels()
+    {
+        Start(Quick());
+        Host.RunSeconds(1.5f);
+        _manager.OnShowReward(null, RewardType.X2_Coin);
+        Host.RunSeconds(1f);
+        var canvas = _network.OverlayCanvas;
+        canvas.Update(0.5f);
+        var visible = new List<UINode>();
+        canvas.CollectVisible(visible);
+        Assert.Contains(visible, n => n.name == "Card");
+        foreach (var node in visible.Where(n => !n.hasClip && n != canvas))
+        {
+            var r = node.screenRect;
+            Assert.True(r.xMin >= -1f && r.yMin >= -1f && r.xMax <= 1921f && r.yMax <= 1081f, $"{node} at {r} leaves the screen");
+        }
+        foreach (var label in visible.OfType<UIText>())
+            Assert.True(label.preferredWidth <= label.size.X + 0.5f, $"{label} '{label.text}' overflows");
+    }
+
     [Theory]
     [InlineData(5f, "Reward in 5")]
     [InlineData(4.99f, "Reward in 5")]
