@@ -217,3 +217,25 @@ public class SimulatedAdNetworkTests : ServiceHost
     public void CountdownShowsTheWholeSecondsLeftRoundedUp(float left, string label) =>
         Assert.Equal(label, AdBreakView.CountdownLabel(left));
 }
+
+[Collection("Reports")]
+public class AdsSteadyFrameTests : ServiceHost
+{
+    [Fact]
+    public void AnIdleAdsManagerAllocatesNothingPerFrame()
+    {
+        var network = new SimulatedAdNetwork(new SimulatedAdSettings { LoadSeconds = 0.5f, VideoSeconds = 1f, EndCardSeconds = 0.5f });
+        Engine.Services.Set<IAdMediation>(network);
+        Engine.Services.Set(Settings());
+        var manager = new GameObject("Ads", Engine).AddComponent<AdsManager>();
+        Host.RunSeconds(1f);
+        manager.OnShowReward(null, RewardType.X2_Coin); // one full clip, so its interface exists
+        Host.RunSeconds(4f);
+        Assert.False(network.IsShowing);
+        Assert.True(network.IsRewardedReady("any"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

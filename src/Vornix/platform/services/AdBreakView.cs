@@ -25,6 +25,7 @@ public sealed class AdBreakView : UIPanel
     private readonly UIText _hint;
     private readonly UIText _title;
     private float _clock;
+    private int _shownSeconds = -1;
 
     public AdBreakView() : base("AdBreak")
     {
@@ -117,7 +118,8 @@ public sealed class AdBreakView : UIPanel
     {
         _clock = 0f;
         _progress.fillAmount = 0f;
-        _countdown.text = CountdownLabel(videoSeconds);
+        _shownSeconds = -1;
+        SetCountdown(videoSeconds);
         _hint.text = "Watch to the end to earn your reward";
         SetActive(true);
         SetAsLastSibling();
@@ -129,7 +131,7 @@ public sealed class AdBreakView : UIPanel
     public void Show(float elapsed, float total, float deltaTime)
     {
         _progress.fillAmount = total <= 0f ? 1f : elapsed / total;
-        _countdown.text = CountdownLabel(total - elapsed);
+        SetCountdown(total - elapsed);
         Animate(deltaTime);
     }
 
@@ -137,6 +139,7 @@ public sealed class AdBreakView : UIPanel
     {
         _progress.fillAmount = 1f;
         _countdown.text = "Reward earned!";
+        _shownSeconds = -1;
         _hint.text = "Closing...";
         Animate(deltaTime);
     }
@@ -145,7 +148,18 @@ public sealed class AdBreakView : UIPanel
 
     /// <summary>"Reward in N", N the whole seconds left, rounded up.</summary>
     public static string CountdownLabel(float secondsLeft) =>
-        "Reward in " + Math.Max(1, (int)MathF.Ceiling(secondsLeft - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        "Reward in " + WholeSecondsLeft(secondsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int WholeSecondsLeft(float secondsLeft) => Math.Max(1, (int)MathF.Ceiling(secondsLeft - 1e-4f));
+
+    // The label changes once a second; building it every frame would only make garbage.
+    private void SetCountdown(float secondsLeft)
+    {
+        int n = WholeSecondsLeft(secondsLeft);
+        if (n == _shownSeconds) return;
+        _shownSeconds = n;
+        _countdown.text = CountdownLabel(secondsLeft);
+    }
 
     private void Animate(float deltaTime)
     {
