@@ -11,7 +11,7 @@ public class AdsManager : Component
     public const string NotAvailable = "Video ads is not available";
     public const string Currency = "USD";
 
-    private static AdsManager? _instance;
+    [ThreadStatic] private static AdsManager? _instance;
     public static AdsManager? Instance => _instance;
 
     private Action? _callback;

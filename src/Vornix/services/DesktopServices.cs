@@ -5,15 +5,19 @@ public static class DesktopServices
 {
     /// <summary>
     /// Registers the build settings, the remote configuration service at their address and the simulated ad
-    /// network, and sends reports to analytics.jsonl in the data folder (only to the debug log without one).
+    /// network (its clip shown in front of the engine's interface), sends reports to analytics.jsonl in the data
+    /// folder (only to the debug log without one), and lets the game controller append its update callback.
     /// </summary>
     public static void Install(Engine engine, BuildSettings? settings = null)
     {
         settings ??= BuildSettings.LoadShipped();
         engine.Services.Set(settings);
         engine.Services.Set<IRemoteConfigService>(DesktopRemoteConfig.FromSettings(settings));
-        engine.Services.Set<IAdMediation>(new SimulatedAdNetwork(settings.SimulatedAds));
+        var network = new SimulatedAdNetwork(settings.SimulatedAds);
+        network.AttachTo(engine.UI);
+        engine.Services.Set<IAdMediation>(network);
         Reports.Sink = AnalyticsFileSink.For(engine.Data, engine.Clock, settings);
+        RemoteConfigCtrl.InstallHook();
     }
 
     /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>

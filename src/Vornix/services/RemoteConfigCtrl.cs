@@ -19,11 +19,14 @@ public class RemoteConfigCtrl : Component
     public const string KeyGalaxyEvent = "galaxy_event_config";
     public const string KeyFunction = "function_config";
 
-    private static RemoteConfigCtrl? _instance;
+    // Per thread, like the engine: parallel tests each have their own; the game has one thread.
+    [ThreadStatic] private static RemoteConfigCtrl? _instance;
+    [ThreadStatic] private static List<Action>? t_evtUpdateConfig;
+
     public static RemoteConfigCtrl? Instance => _instance;
 
-    /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run.</summary>
-    public static readonly List<Action> EvtUpdateConfig = new();
+    /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run, never cleared.</summary>
+    public static List<Action> EvtUpdateConfig => t_evtUpdateConfig ??= new();
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -33,9 +36,13 @@ public class RemoteConfigCtrl : Component
     /// <summary>How long the fetch may take before it is given up as unfinished, seconds of real time.</summary>
     public float FetchWaitSeconds = 30f;
 
+    /// <summary>Lets controllers that must not depend on this class append their callbacks.</summary>
+    public static void InstallHook() => RemoteHooks.AddUpdateCallback = static cb => EvtUpdateConfig.Add(cb);
+
     protected internal override void Awake()
     {
         _instance = this;
+        InstallHook();
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 
