@@ -50,8 +50,9 @@ public class DesktopServicesTests : IDisposable
     }
 }
 
-/// <summary>The services beside the game controller in the real first scene.</summary>
-[Collection("Reports")]
+/// <summary>The services beside the game controller in the real first scene (which also points the save file
+/// at the data folder, hence the save-file tests' collection).</summary>
+[Collection("DataSaver")]
 public class ServicesInFirstSceneTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vornix-first").FullName;
