@@ -199,7 +199,8 @@ public class SimulatedAdNetworkTests : ServiceHost
         var visible = new List<UINode>();
         canvas.CollectVisible(visible);
         Assert.Contains(visible, n => n.name == "Card");
-        foreach (var node in visible.Where(n => !n.hasClip && n != canvas))
+        // The backdrop's drifting bubbles may run off the edges; everything else must be on screen.
+        foreach (var node in visible.Where(n => !n.hasClip && n != canvas && n.name != "Bubble"))
         {
             var r = node.screenRect;
             Assert.True(r.xMin >= -1f && r.yMin >= -1f && r.xMax <= 1921f && r.yMax <= 1081f, $"{node} at {r} leaves the screen");

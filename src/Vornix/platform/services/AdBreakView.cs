@@ -24,13 +24,26 @@ public sealed class AdBreakView : UIPanel
     private readonly UIText _countdown;
     private readonly UIText _hint;
     private readonly UIText _title;
+    private readonly UIPanel _earned;
+    private readonly UIImage[] _bubbles = new UIImage[5];
     private float _clock;
     private int _shownSeconds = -1;
 
     public AdBreakView() : base("AdBreak")
     {
-        color = new UIColor(0.05f, 0.04f, 0.12f, 0.92f);
+        // Opaque: an ad break takes the whole screen.
+        color = UIColor.FromHex(0x2A1B5C);
+        gradientBottom = UIColor.FromHex(0x0E0A24);
         Stretch();
+
+        for (int i = 0; i < _bubbles.Length; i++)
+        {
+            var bubble = Add(new UIImage("Bubble") { shape = UIImageShape.Circle, color = UIColor.FromHex(i % 2 == 0 ? 0xFF5FA2u : 0x3A9BF4u, 0.18f), raycastTarget = false });
+            float size = 180f + 90f * (i % 3);
+            bubble.sizeDelta = new Vector2(size, size);
+            bubble.SetAnchors(0.1f + 0.2f * i, i % 2 == 0 ? 0.2f : 0.8f);
+            _bubbles[i] = bubble;
+        }
 
         _card = UIFactory.Panel(this, "Card", new Vector2(1120f, 760f), CardTop);
         _card.gradientBottom = CardBottom;
@@ -80,6 +93,12 @@ public sealed class AdBreakView : UIPanel
             _coins[i] = coin;
         }
 
+        _earned = UIFactory.Panel(scene, "Earned", new Vector2(620f, 150f), UIStyle.Gold);
+        _earned.raycastTarget = false;
+        UIFactory.Label(_earned, "Text", "REWARD EARNED!", UIStyle.HeadingSize, UIStyle.TextDark, outline: false).Stretch(12f);
+        UIAnimRecipes.AddPopup(_earned, deactivateOnHide: false);
+        _earned.SetActive(false);
+
         Install = UIFactory.Button(_card, "Install", "PLAY FREE", UIButtonKind.Primary, new Vector2(340f, 110f));
         Install.SetAnchors(0.5f, 0f);
         Install.anchoredPosition = new Vector2(0f, 110f);
@@ -121,6 +140,7 @@ public sealed class AdBreakView : UIPanel
         _shownSeconds = -1;
         SetCountdown(videoSeconds);
         _hint.text = "Watch to the end to earn your reward";
+        _earned.SetActive(false);
         SetActive(true);
         SetAsLastSibling();
         _card.animator?.SetTrigger("show");
@@ -140,6 +160,11 @@ public sealed class AdBreakView : UIPanel
         _progress.fillAmount = 1f;
         _countdown.text = "Reward earned!";
         _shownSeconds = -1;
+        if (!_earned.activeSelf)
+        {
+            _earned.SetActive(true);
+            _earned.animator?.SetTrigger("show");
+        }
         _hint.text = "Closing...";
         Animate(deltaTime);
     }
@@ -173,5 +198,7 @@ public sealed class AdBreakView : UIPanel
             _coins[i].localScale = new Vector2(MathF.Max(0.15f, MathF.Abs(MathF.Cos(phase * 0.7f))), 1f);
         }
         _title.rotation = 3f * MathF.Sin(_clock * 2.5f);
+        for (int i = 0; i < _bubbles.Length; i++)
+            _bubbles[i].anchoredPosition = new Vector2(60f * MathF.Sin(_clock * 0.7f + i), 40f * MathF.Cos(_clock * 0.9f + 2f * i));
     }
 }
