@@ -67,6 +67,7 @@ public class GameController : Component
     internal float _fadeInTime = 0.5f;
     internal float _fadeOutTime = 0.5f;
     internal float _delayActionTime = 1.0f;
+    internal int _maxSkin;
 
     public int Level => _level;
     public int CurrentCoin => _nextCoin;
@@ -116,7 +117,7 @@ public class GameController : Component
 
         SetText(_txtCoin, _currentCoint);
         StartCoroutine(IELoading());
-        RemoteHooks.AddUpdateCallback?.Invoke(OnUpdateRemote);
+        RemoteConfigCtrl.EvtUpdateConfig.Add(OnUpdateRemote);
     }
 
     private static void Wire(UIClickable? button, Action handler) => button?.onClick.AddListener(handler);
@@ -458,13 +459,32 @@ public class GameController : Component
     public void OnDirectToGalaxyEvent() => Log.Info("pass event: not available yet");
     public void OnDirectToUpgrade() => Log.Info("band upgrade: not available yet");
 
-    /// <summary>Applies the remote level configuration to the tuned fields.</summary>
-    public void OnUpdateRemote() { }
-}
-
-/// <summary>Where the controller meets the remote configuration without depending on it being present.</summary>
-public static class RemoteHooks
-{
-    /// <summary>Adds a callback to the remote configuration's update list; set by whoever owns that list.</summary>
-    public static Action<Action>? AddUpdateCallback;
+    /// <summary>Applies the remote records to the tuned fields; each takes effect at its next use. A missing record keeps the values.</summary>
+    public void OnUpdateRemote()
+    {
+        var rc = RemoteConfigCtrl.Instance;
+        if (rc == null) return;
+        if (rc.ConfigLoading() is { } loading)
+        {
+            _fadeInTime = loading.fade_in_time;
+            _fadeOutTime = loading.fade_out_time;
+            _delayActionTime = loading.delay_time;
+        }
+        if (rc.ConfigLevel() is { } level)
+        {
+            _isSwapLevel = level.swap_level;
+            _isShowMelon = level.active_melon;
+        }
+        if (rc.ConfigRate() is { } rate)
+        {
+            _isShowRate = rate.on;
+            _levelShowRate = rate.level_show;
+        }
+        if (rc.ConfigReward() is { } reward)
+        {
+            _isShowPrize = reward.turn_prize;
+            _timePrize = reward.capping_level;
+            _maxSkin = reward.total_skin;
+        }
+    }
 }

@@ -6,7 +6,7 @@ public static class DesktopServices
     /// <summary>
     /// Registers the build settings, the remote configuration service at their address and the simulated ad
     /// network (its clip shown in front of the engine's interface), sends reports to analytics.jsonl in the data
-    /// folder (only to the debug log without one), and lets the game controller append its update callback.
+    /// folder (only to the debug log without one),.
     /// </summary>
     public static void Install(Engine engine, BuildSettings? settings = null)
     {
@@ -17,7 +17,6 @@ public static class DesktopServices
         network.AttachTo(engine.UI);
         engine.Services.Set<IAdMediation>(network);
         Reports.Sink = AnalyticsFileSink.For(engine.Data, engine.Clock, settings);
-        RemoteConfigCtrl.InstallHook();
     }
 
     /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>

@@ -36,13 +36,9 @@ public class RemoteConfigCtrl : Component
     /// <summary>How long the fetch may take before it is given up as unfinished, seconds of real time.</summary>
     public float FetchWaitSeconds = 30f;
 
-    /// <summary>Lets controllers that must not depend on this class append their callbacks.</summary>
-    public static void InstallHook() => RemoteHooks.AddUpdateCallback = static cb => EvtUpdateConfig.Add(cb);
-
     protected internal override void Awake()
     {
         _instance = this;
-        InstallHook();
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 

@@ -50,6 +50,19 @@ public class GameControllerStartTests
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
     }
 
+    [Fact]
+    public void The_shipped_remote_records_tune_the_controller_once_fetched()
+    {
+        using var f = new GameFixture();
+        Assert.False(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC.IsShowMelon);
+        Assert.True(f.GC._isShowPrize);
+        Assert.Equal(5, f.GC._timePrize);
+        Assert.Equal(5, f.GC._levelShowRate);
+        Assert.Equal(0.5f, f.GC._fadeInTime);
+    }
+
     [Theory]
     [InlineData(7, false, "1")]
     [InlineData(7, true, "scene-b")]
