@@ -449,9 +449,49 @@ public class GameController : Component
     // ---- the end-of-level extras and the panels opened from other screens ----
     // These open their panels; the rewards behind them come with the screens that own them.
 
-    public void OnClickX2Claim() => Log.Info("double coins: not available yet");
-    public void OnClickSkip() => Log.Info("skip level: not available yet");
-    public void OnClickClaimSkinOrPet() => Log.Info("claim reward: not available yet");
+    /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even.</summary>
+    internal static int X2Bonus(int level)
+    {
+        float r = MathF.Pow(1.2f, level) + 10f;
+        return 5 * (int)MathF.Round(r, MidpointRounding.ToEven);
+    }
+
+    public void OnClickX2Claim()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            OnChangeCoin(X2Bonus(_level));
+            _panelEndGame?.SetActive(false);
+            OnLoadLevel();
+        }, RewardType.X2_Coin);
+        Reports.Attribution(AttributionKind.DoubleCoins, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void OnClickSkip()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            _level += 1;
+            Prefs.Level = _level;
+            OnZoGame();
+        }, RewardType.Skip_Level);
+        Reports.Attribution(AttributionKind.SkipLevel, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void OnClickClaimSkinOrPet()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            var hero = HeroType.Craftman;
+            if (_cfCharacter != null)
+                foreach (var s in _cfCharacter.TotalSkins)
+                    if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { hero = s.TypeHero; break; }
+            Prefs.SetHeroOpened(hero);
+            Prefs.HeroSelected = hero;
+            _btnClaimSkin?.SetActive(false);
+            Reports.Attribution(AttributionKind.SkinClaimed, ("level", _level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+        }, RewardType.Claim_Skin);
+    }
     public void OnClickSkin() => OnShowLoading(() => _panelHeroes?.SetActive(true));
     public void OnClickPetPanel() => OnShowLoading(() => _panelPet?.SetActive(true));
     public void OnDirectToSpin() => OnShowLoading(() => _panelSpin?.SetActive(true));

@@ -332,3 +332,41 @@ public class GameControllerRelayTests
         Assert.True(f.GC.IsPaused);
     }
 }
+
+public class GameControllerVideoRewardTests
+{
+    [Theory]
+    [InlineData(1, 55)]
+    [InlineData(5, 60)]
+    [InlineData(10, 80)]
+    [InlineData(20, 240)]
+    [InlineData(40, 7400)]
+    public void The_double_coins_bonus_grows_with_the_level(int level, int bonus) =>
+        Assert.Equal(bonus, GameController.X2Bonus(level));
+
+    [Fact]
+    public void A_watched_video_skips_the_level_without_coins()
+    {
+        using var f = new GameFixture().Started();
+        f.GC.OnClickSkip();
+        Assert.Contains(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.SkipLevel);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "1", 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.Equal(100, f.GC.CurrentCoin);
+        Assert.Equal(0, f.GC.CountEndGame);
+    }
+
+    [Fact]
+    public void Claiming_the_level_hero_owns_and_selects_it()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0);
+        var hero = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == 5).TypeHero;
+        f.GC.OnClickClaimSkinOrPet();
+        Assert.True(f.Host.RunUntil(() => !f.GC._btnClaimSkin!.activeSelf, 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("hero-opened-" + hero));
+        Assert.Equal((int)hero, f.Store.GetInt("hero-selected"));
+    }
+}
