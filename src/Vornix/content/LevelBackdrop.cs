@@ -36,6 +36,18 @@ public static class LevelBackdrop
                     AddShape(piece, shape, SortingLayer.Background, -900 + i * 50);
                 }
         }
+        if (theme.Pit is { } pit)
+        {
+            // A glowing surface a little under the lowest ground, seen only down the pits.
+            // Its own object: the background root may be drifted and scaled by the camera's zoom.
+            var fill = new GameObject("Pit", engine);
+            fill.transform.position = new Vector3((min.X + max.X) / 2, min.Y + 0.6f - 4f, 0);
+            var size = new Vector2(max.X - min.X + 60f, 8f);
+            var r = fill.AddComponent<SpriteRenderer>();
+            r.sprite = new ShapeSprite { Kind = ShapeKind.Ground, Size = size, Fill = pit, Accent = Color.Lerp(pit, Color.white, 0.45f), Param = 0.25f, OutlineWidth = 0 };
+            r.sortingLayer = SortingLayer.Back;
+            r.sortingOrder = -50;
+        }
         return root;
     }
 

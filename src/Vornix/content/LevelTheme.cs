@@ -14,6 +14,9 @@ public sealed record BackdropLayer(float Factor, float Y, float Span, IReadOnlyL
 /// <summary>A level's look: sky gradient, parallax layers, ground, wall and hazard colours.</summary>
 public sealed record LevelTheme(string Name, Color SkyTop, Color SkyBottom, GroundStyle Ground, GroundStyle Wall, IReadOnlyList<BackdropLayer> Layers)
 {
+    /// <summary>What fills the bottom of the pits (lava, water); none shows the sky below.</summary>
+    public Color? Pit { get; init; }
+
     /// <summary>Used only when the theme file itself cannot be read, so a level still shows.</summary>
     public static readonly LevelTheme Fallback = new("plain", Color.Hex("#8FD3FF"), Color.Hex("#E6F6FF"),
         new GroundStyle(Color.Hex("#8C5A3C"), Color.Hex("#67C23A"), 0.22f, 0.14f),
@@ -119,7 +122,8 @@ public static class LevelThemes
                 if (e.TryGetProperty("sky", out var sky) && sky.ValueKind == JsonValueKind.Array && sky.GetArrayLength() == 2
                     && Color.TryParseHex(S(sky[0]), out skyTop) && Color.TryParseHex(S(sky[1]), out skyBottom)) { }
                 else problems.Add($"{at}.sky: needs two colours [top, bottom]");
-                result[at] = new LevelTheme(at, skyTop, skyBottom, Style("ground"), Style("wall"), layers);
+                Color? pit = e.TryGetProperty("pit", out _) ? Col(e, "pit", at) : null;
+                result[at] = new LevelTheme(at, skyTop, skyBottom, Style("ground"), Style("wall"), layers) { Pit = pit };
             }
         }
         if (problems.Count > 0) throw new ContentDataException(file, problems);
