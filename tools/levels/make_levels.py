@@ -14,8 +14,11 @@ import os
 import sys
 
 PX = 64
-MAP_ROWS = 20
+MAP_ROWS = 22
 GROUND_TOP = 4.0
+# Layouts are written with the ground at 4; the maps lift them so ground blocks reach 8 units down to the
+# map's bottom edge and the camera never sees under them.
+LIFT = 4.0
 
 
 class Level:
@@ -31,6 +34,7 @@ class Level:
         oid = self.next_id
         self.next_id += 1
         height_px = MAP_ROWS * PX
+        y0 += LIFT
         if point:
             tx, ty = x0 * PX, height_px - y0 * PX
         elif rotation:
@@ -57,8 +61,19 @@ class Level:
         return oid
 
     # --- pieces -----------------------------------------------------------------------------------
-    def ground(self, x0, x1, top=GROUND_TOP, name="Ground", bottom=0.0):
-        return self.add("Ground", name, x0, bottom, x1 - x0, top - bottom)
+    def ground(self, x0, x1, top=GROUND_TOP, name="Ground", bottom=-LIFT):
+        # A block that starts where one of the same kind ends is that block, made longer (no seam).
+        ends = self.__dict__.setdefault("_ground_ends", {})
+        key = (round(x0, 3), top, bottom, name)
+        if key in ends:
+            obj = ends.pop(key)
+            obj["width"] = round(obj["width"] + (x1 - x0) * PX, 3)
+            ends[(round(x1, 3), top, bottom, name)] = obj
+            self.width = max(self.width, x1)
+            return obj["id"]
+        oid = self.add("Ground", name, x0, bottom, x1 - x0, top - bottom)
+        ends[(round(x1, 3), top, bottom, name)] = self.objects[-1]
+        return oid
 
     def bridge(self, x0, x1, top, name="iron bars", thickness=0.4):
         return self.add("Ground", name, x0, top - thickness, x1 - x0, thickness)
@@ -83,7 +98,9 @@ class Level:
         return self.add("Spring", name, x - width / 2, base, width, 0.5, props)
 
     def bouncy(self, x0, x1, top=GROUND_TOP, name="Bouncy ground"):
-        return self.add("PushGround", name, x0, 0.0, x1 - x0, top)
+        """A jelly pad on top of an ordinary block."""
+        self.ground(x0, x1, top=top - 0.6)
+        return self.add("PushGround", name, x0, top - 0.6, x1 - x0, 0.6)
 
     def fling(self, x0, x1, top=GROUND_TOP, name="Fling ground"):
         return self.add("ThrowGround", name, x0, top - 1.0, x1 - x0, 1.0)

@@ -8,13 +8,15 @@ public static class LevelBackdrop
     /// <summary>A layer repeats enough copies of its span to cover a wide view with room to wrap.</summary>
     private const float CoverWidth = 64f;
 
-    public static GameObject Build(Engine engine, LevelTheme theme, Vector2 min, Vector2 max)
+    /// <param name="baseline">The height of the level's main ground; a layer's y is measured from it.</param>
+    public static GameObject Build(Engine engine, LevelTheme theme, Vector2 min, Vector2 max, float baseline = 0f)
     {
         var root = new GameObject("Background", engine);
         var sky = PrefabContext.Child(root, "Sky");
         var skyLayer = sky.AddComponent<ParallaxLayer>();
         skyLayer.factor = 1f;
         skyLayer.offset = new Vector2(0, 2f);
+        skyLayer.baseline = baseline;
         var sr = sky.AddComponent<SpriteRenderer>();
         sr.sprite = ShapeSprite.Gradient(SkySize, theme.SkyTop, theme.SkyBottom);
         sr.sortingLayer = SortingLayer.Background;
@@ -27,6 +29,7 @@ public static class LevelBackdrop
             var p = go.AddComponent<ParallaxLayer>();
             p.factor = layer.Factor;
             p.offset = new Vector2(0, layer.Y);
+            p.baseline = baseline;
             int copies = Math.Max(2, (int)MathF.Ceiling(CoverWidth / layer.Span) + 1);
             p.wrapWidth = copies * layer.Span;
             for (int c = 0; c < copies; c++)

@@ -209,7 +209,7 @@ internal sealed class LevelBuild
         info.ObjectCount = _map.Objects.Count;
 
         if (!hasKillFloor) LevelPrefabs.AddKillFloor(Engine, min, max);
-        LevelBackdrop.Build(Engine, Theme, min, max);
+        LevelBackdrop.Build(Engine, Theme, min, max, start?.Y ?? max.Y);
         foreach (var (go, visible) in _roots)
             if (visible) go.SetActive(true);
 

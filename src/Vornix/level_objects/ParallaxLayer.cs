@@ -10,6 +10,8 @@ public sealed class ParallaxLayer : Component
     public float factor = 0.5f;
     /// <summary>Added to the followed position; y places the layer's baseline.</summary>
     public Vector2 offset;
+    /// <summary>The ground's height: the layer sits at <see cref="offset"/> above it when the camera is level with it.</summary>
+    public float baseline;
     /// <summary>0: no wrapping (a single piece such as the sky).</summary>
     public float wrapWidth;
 
@@ -23,7 +25,7 @@ public sealed class ParallaxLayer : Component
         if (cam == null) return;
         var c = cam.transform.position;
         var parent = transform.parent;
-        var pos = new Vector3(c.X * factor + offset.X, c.Y * factor + offset.Y, 0);
+        var pos = new Vector3(c.X * factor + offset.X, (c.Y - baseline) * factor + baseline + offset.Y, 0);
         // Keep the background's own drift and scale (the zoom) by working in its space.
         if (parent != null) pos = Vector3.Transform(pos, Invert(parent.localToWorldMatrix));
         transform.localPosition = pos;
