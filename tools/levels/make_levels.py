@@ -75,7 +75,7 @@ class Level:
         ends[(round(x1, 3), top, bottom, name)] = self.objects[-1]
         return oid
 
-    def bridge(self, x0, x1, top, name="iron bars", thickness=0.4):
+    def bridge(self, x0, x1, top, name="iron bars", thickness=0.7):
         return self.add("Ground", name, x0, top - thickness, x1 - x0, thickness)
 
     def wall(self, x, base, height, width=1.0, name="Wall"):

@@ -86,16 +86,19 @@ public static class LevelPrefabs
         bool ice = name.Contains("ice", StringComparison.Ordinal), iron = name.Contains("iron", StringComparison.Ordinal);
         if (iron)
         {
-            // Metal bars: a dark frame, a rail on top and evenly spaced uprights.
-            Draw(go, ShapeSprite.Rounded(size, ice ? Color.Hex("#9FB8C8") : MetalDark, 0.06f), SortingLayer.Default, -10);
-            var rail = PrefabContext.Child(go, "rail", new Vector2(0, size.Y / 2 - 0.09f));
-            Draw(rail, ShapeSprite.Rect(new Vector2(size.X, 0.18f), ice ? Color.Hex("#E8F7FF") : Metal), SortingLayer.Default, -9);
-            int bars = Math.Max(1, (int)(size.X / 0.45f));
-            var bar = ShapeSprite.Rect(new Vector2(0.1f, Math.Max(0.1f, size.Y - 0.3f)), Metal);
-            for (int i = 0; i < bars; i++)
+            // Iron bars: a top and a bottom rail joined by evenly spaced uprights, open between them.
+            var railColor = ice ? Color.Hex("#E8F7FF") : Metal;
+            float top = Math.Min(0.18f, size.Y * 0.35f), bottom = Math.Min(0.12f, size.Y * 0.2f);
+            Draw(PrefabContext.Child(go, "rail", new Vector2(0, size.Y / 2 - top / 2)), ShapeSprite.Rounded(new Vector2(size.X, top), railColor, 0.04f), SortingLayer.Default, -9);
+            Draw(PrefabContext.Child(go, "rail", new Vector2(0, -size.Y / 2 + bottom / 2)), ShapeSprite.Rect(new Vector2(size.X, bottom), MetalDark), SortingLayer.Default, -9);
+            float barHeight = size.Y - top - bottom;
+            if (barHeight > 0.02f)
             {
-                var b = PrefabContext.Child(go, "bar", new Vector2(-size.X / 2 + (i + 0.5f) * size.X / bars, -0.09f));
-                Draw(b, bar, SortingLayer.Default, -9);
+                int bars = Math.Max(2, (int)(size.X / 0.4f));
+                var bar = ShapeSprite.Rect(new Vector2(0.09f, barHeight), MetalDark);
+                float y = -size.Y / 2 + bottom + barHeight / 2;
+                for (int i = 0; i < bars; i++)
+                    Draw(PrefabContext.Child(go, "bar", new Vector2(-size.X / 2 + (i + 0.5f) * size.X / bars, y)), bar, SortingLayer.Default, -10);
             }
             return;
         }
@@ -206,8 +209,10 @@ public static class LevelPrefabs
         Box(go, c.Size, true);
         var pole = PrefabContext.Child(go, "pole", new Vector2(0, 0));
         Draw(pole, ShapeSprite.Rect(new Vector2(0.12f, c.Size.Y), Metal), SortingLayer.Back, 0);
+        var pennant = PrefabContext.Child(go, "pennant", new Vector2(0.3f, c.Size.Y / 2 - 0.3f));
+        Draw(pennant, ShapeSprite.Polygon([new(-0.26f, 0.25f), new(0.36f, 0f), new(-0.26f, -0.25f)], Color.Hex("#26C6DA")), SortingLayer.Back, 1);
         var lamp = PrefabContext.Child(go, "lamp", new Vector2(0, c.Size.Y / 2));
-        Draw(lamp, ShapeSprite.Circle(0.42f, Color.Hex("#4DD0E1")), SortingLayer.Back, 1);
+        Draw(lamp, ShapeSprite.Circle(0.26f, Color.Hex("#FFF59D")), SortingLayer.Back, 2);
         var fx = PrefabContext.Child(go, "Sparkle", new Vector2(0, c.Size.Y / 2)).AddComponent<ParticleSystem>();
         fx.loop = false; fx.duration = 0.5f; fx.rateOverTime = 80f; fx.maxParticles = 64;
         fx.lifetimeMin = 0.5f; fx.lifetimeMax = 1f; fx.speedMin = 1f; fx.speedMax = 2.6f; fx.gravity = -1.5f;
