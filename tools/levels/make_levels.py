@@ -85,6 +85,7 @@ class Level:
         return self.add("Start", "Start", x, base + 0.1, 0, 0, point=True)
 
     def finish(self, x, base=GROUND_TOP, name="Finish"):
+        self.__dict__.setdefault("_finishes", []).append(x)
         return self.add("Finish", name, x - 0.8, base, 1.6, 2.4)
 
     def trap(self, x0, width, base=GROUND_TOP, height=0.5, name="Spikes"):
@@ -119,7 +120,19 @@ class Level:
         props = [{"name": "_message", "type": "string", "value": text}]
         return self.add("Sign", "Sign", x - 0.7, base, 1.4, 1.6, props)
 
+    def run_out(self):
+        """The ground under a finish carries on past it, so the view never ends at a cliff."""
+        for fx in self.__dict__.get("_finishes", []):
+            for o in self.objects:
+                if o["type"] != "Ground":
+                    continue
+                x0, x1 = o["x"] / PX, (o["x"] + o["width"]) / PX
+                if x0 <= fx <= x1 and x1 < fx + 12:
+                    o["width"] = round((fx + 12 - x0) * PX, 3)
+                    self.width = max(self.width, fx + 12)
+
     def to_json(self):
+        self.run_out()
         width_tiles = int(math.ceil(self.width)) + 4
         return {
             "compressionlevel": -1,
