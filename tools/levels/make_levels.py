@@ -71,7 +71,12 @@ class Level:
             ends[(round(x1, 3), top, bottom, name)] = obj
             self.width = max(self.width, x1)
             return obj["id"]
-        oid = self.add("Ground", name, x0, bottom, x1 - x0, top - bottom)
+        # Plain pieces get numbers, so a fall report says which ledge the hero fell from.
+        shown = name
+        if name == "Ground":
+            self.__dict__["_grounds"] = self.__dict__.get("_grounds", 0) + 1
+            shown = f"Ground {self._grounds}"
+        oid = self.add("Ground", shown, x0, bottom, x1 - x0, top - bottom)
         ends[(round(x1, 3), top, bottom, name)] = self.objects[-1]
         return oid
 

@@ -187,3 +187,33 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 }
+
+/// <summary>A level's own objects (scenery, portal, pads, effects) cost nothing per frame once running.</summary>
+public class LevelSteadyFrameTests
+{
+    [Fact]
+    public void A_running_level_with_a_moving_camera_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        var cam = new GameObject("Main Camera");
+        GameObject.DontDestroyOnLoad(cam);
+        cam.AddComponent<Camera>();
+        LevelScenes.Register(host.Engine);
+        Assert.True(host.Engine.Scenes.LoadNow("7"));
+        // Set off every kind of animation the level has, then let it settle into steady play.
+        foreach (var o in host.Engine.Objects.All.ToList())
+        {
+            o.GetComponent<ObjectAnimator>()?.SetTrigger("push");
+            o.GetComponentInChildren<ParticleSystem>()?.Play();
+        }
+        host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            cam.transform.position = new Vector3(i * 0.2f, 9f + MathF.Sin(i * 0.05f), -10f);
+            host.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 600 frames");
+    }
+}
