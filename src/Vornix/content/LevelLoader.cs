@@ -7,7 +7,8 @@ namespace Orvane;
 /// Builds a level scene from a Tiled JSON map. One world unit is 64 Tiled pixels; Tiled's y points down and
 /// ours up. Each object's class names a prefab, its name becomes the object name, its rectangle gives the
 /// position and collider size, its custom properties fill the prefab's fields; the map property "theme"
-/// picks the look. The map's bottom edge is y = 0, so what the editor shows inside the map sits above it. Anything wrong throws <see cref="LevelFileException"/> before a single object wakes up.
+/// picks the look. The map's bottom edge is y = 0, so what the editor shows inside the map sits above it.
+/// An object hidden in the editor starts inactive (something a level event shows later). Anything wrong throws <see cref="LevelFileException"/> before a single object wakes up.
 /// </summary>
 public static class LevelLoader
 {
@@ -196,7 +197,12 @@ internal sealed class LevelBuild
         }
         _current = null;
         foreach (var r in _resolve) r();
-        if (_problems.Count > 0) throw new LevelFileException(_file, _problems);
+        if (_problems.Count > 0)
+        {
+            // Nothing of a broken level has woken up; take the pieces away too.
+            foreach (var (go, _) in _roots) GameObject.Destroy(go);
+            throw new LevelFileException(_file, _problems);
+        }
 
         if (min.X > max.X) { min = Vector2.Zero; max = Vector2.Zero; }
         var levelObject = new GameObject("Level", Engine);
