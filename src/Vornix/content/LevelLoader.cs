@@ -219,6 +219,9 @@ internal sealed class LevelBuild
         foreach (var (go, visible) in _roots)
             if (visible) go.SetActive(true);
 
+        // The view opens on the start; the hero (when there is one) takes the camera from there.
+        if (start is { } at && Engine.MainCamera is { } cam)
+            cam.transform.position = new Vector3(at.X, at.Y + 1f, cam.transform.position.Z);
         if (start is { } s && LevelLoader.HeroFactory is { } factory) info.Hero = factory(s);
         info.LoadMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return info;
