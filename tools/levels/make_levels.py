@@ -87,6 +87,7 @@ class Level:
         return self.add("Wall", name, x, base, width, height)
 
     def start(self, x, base=GROUND_TOP):
+        self._start_x = x
         return self.add("Start", "Start", x, base + 0.1, 0, 0, point=True)
 
     def finish(self, x, base=GROUND_TOP, name="Finish"):
@@ -126,7 +127,12 @@ class Level:
         return self.add("Sign", "Sign", x - 0.7, base, 1.4, 1.6, props)
 
     def run_out(self):
-        """The ground under a finish carries on past it, so the view never ends at a cliff."""
+        """The ground under the start and a finish carries on past them, so the view never ends at a cliff."""
+        for o in self.objects:
+            if o["type"] == "Ground" and o["x"] / PX <= self._start_x <= (o["x"] + o["width"]) / PX and o["x"] / PX > self._start_x - 12:
+                right = o["x"] + o["width"]
+                o["x"] = round((self._start_x - 12) * PX, 3)
+                o["width"] = round(right - o["x"], 3)
         for fx in self.__dict__.get("_finishes", []):
             for o in self.objects:
                 if o["type"] != "Ground":
