@@ -116,7 +116,6 @@ internal sealed class LevelBuild
     private readonly Dictionary<int, GameObject> _byId = new();
     private readonly List<(GameObject go, bool visible)> _roots = new();
     private readonly List<Action> _resolve = new();
-    private TiledObject? _current;
 
     public LevelBuild(Engine engine, string file, TiledMap map, PrefabRegistry registry)
     {
@@ -169,7 +168,6 @@ internal sealed class LevelBuild
 
         foreach (var obj in _map.Objects)
         {
-            _current = obj;
             if (obj.Class.Length == 0) { Problem(obj, "has no class; set it to the prefab it is (Ground, Wall, Start, Finish, ...)"); continue; }
             if (!_registry.TryGet(obj.Class, out var spec))
             {
@@ -195,7 +193,6 @@ internal sealed class LevelBuild
             min = Vector2.Min(min, pos - half);
             max = Vector2.Max(max, pos + half);
         }
-        _current = null;
         foreach (var r in _resolve) r();
         if (_problems.Count > 0)
         {
