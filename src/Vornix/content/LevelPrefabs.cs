@@ -205,15 +205,18 @@ public static class LevelPrefabs
 
     private static void BuildCheckPoint(PrefabContext c)
     {
+        // The origin is the foot of the pole: the hero respawns at the checkpoint's position, feet first.
         var go = c.MakeRoot(Const.TAG_CHECK_POINT);
-        Box(go, c.Size, true);
-        var pole = PrefabContext.Child(go, "pole", new Vector2(0, 0));
-        Draw(pole, ShapeSprite.Rect(new Vector2(0.12f, c.Size.Y), Metal), SortingLayer.Back, 0);
-        var pennant = PrefabContext.Child(go, "pennant", new Vector2(0.3f, c.Size.Y / 2 - 0.3f));
+        float h = c.Size.Y;
+        go.transform.position = new Vector3(c.Position.X, c.Position.Y - h / 2, 0);
+        Box(go, c.Size, true, new Vector2(0, h / 2));
+        var pole = PrefabContext.Child(go, "pole", new Vector2(0, h / 2));
+        Draw(pole, ShapeSprite.Rect(new Vector2(0.12f, h), Metal), SortingLayer.Back, 0);
+        var pennant = PrefabContext.Child(go, "pennant", new Vector2(0.3f, h - 0.3f));
         Draw(pennant, ShapeSprite.Polygon([new(-0.26f, 0.25f), new(0.36f, 0f), new(-0.26f, -0.25f)], Color.Hex("#26C6DA")), SortingLayer.Back, 1);
-        var lamp = PrefabContext.Child(go, "lamp", new Vector2(0, c.Size.Y / 2));
+        var lamp = PrefabContext.Child(go, "lamp", new Vector2(0, h));
         Draw(lamp, ShapeSprite.Circle(0.26f, Color.Hex("#FFF59D")), SortingLayer.Back, 2);
-        var fx = PrefabContext.Child(go, "Sparkle", new Vector2(0, c.Size.Y / 2)).AddComponent<ParticleSystem>();
+        var fx = PrefabContext.Child(go, "Sparkle", new Vector2(0, h)).AddComponent<ParticleSystem>();
         fx.loop = false; fx.duration = 0.5f; fx.rateOverTime = 80f; fx.maxParticles = 64;
         fx.lifetimeMin = 0.5f; fx.lifetimeMax = 1f; fx.speedMin = 1f; fx.speedMax = 2.6f; fx.gravity = -1.5f;
         fx.sizeStart = 0.16f; fx.sizeEnd = 0f;

@@ -73,18 +73,18 @@ internal sealed class StandInRunner : Component
     {
         var feet = Feet;
         // The ground ends just ahead.
-        if (!Physics2D.Raycast(feet + new Vector2(0.45f, 0.3f), new Vector2(0, -1), 1.2f, GroundMask)) return true;
+        if (!Physics2D.Raycast(feet + new Vector2(0.25f, 0.3f), new Vector2(0, -1), 1.2f, GroundMask)) return true;
         // Something in the way at knee or chest height: a step, a wall, a crate, spikes, an arrow.
         foreach (float h in new[] { 0.25f, 0.9f })
         {
-            var hit = Physics2D.Raycast(feet + new Vector2(0.31f, h), new Vector2(1, 0), 1.4f);
+            var hit = Physics2D.Raycast(feet + new Vector2(0.11f, h), new Vector2(1, 0), 1.4f);
             if (!hit) continue;
             var c = hit.collider!;
             if (c.CompareTag(Const.TAG_TRAP_BOX) || c.CompareTag(Const.TAG_TNT) || c.CompareTag(Const.TAG_ARROW)) return hit.distance < 1.1f;
             if (!c.isTrigger && c.gameObject.layer == LevelPrefabs.GroundLayer && !c.CompareTag(Const.TAG_PUSH_GROUND)) return hit.distance < 0.6f;
         }
         // A spring pad: take off so the fall lands on it (a 12 u/s hop covers about 4 units back to pad height).
-        var pad = Physics2D.Raycast(feet + new Vector2(0.31f, 0.2f), new Vector2(1, 0), 6f);
+        var pad = Physics2D.Raycast(feet + new Vector2(0.11f, 0.2f), new Vector2(1, 0), 6f);
         if (pad && pad.collider!.GetComponent<SpingCtrl>() != null)
         {
             float centre = pad.collider.transform.position.X - feet.X;
@@ -119,7 +119,7 @@ internal sealed class StandInRunner : Component
             case Const.TAG_FINISH: Finished = true; break;
             case Const.TAG_FLOOR: Die("fell"); break;
             case Const.TAG_TRAP_BOX: Die("spikes"); break;
-            case Const.TAG_CHECK_POINT: _respawn = other.transform.position - new Vector3(0, 1.0f, 0); break;
+            case Const.TAG_CHECK_POINT: _respawn = other.transform.position; break;
             case Const.TAG_THROW_GROUND: _shoveTime = 0.1f; _shoveSpeed = 12f; break;
             case Const.TAG_ARROW: _shoveTime = 0.1f; _shoveSpeed = -20f; break;
         }
@@ -149,7 +149,7 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
             rb.gravityScale = 3f;
             rb.freezeRotation = true;
             var box = go.AddComponent<BoxCollider2D>();
-            box.size = new Vector2(0.6f, 1.6f);
+            box.size = new Vector2(0.2f, 1.6f);
             box.offset = new Vector2(0, 0.8f);
             box.friction = 0f;
             runner = go.AddComponent<StandInRunner>();

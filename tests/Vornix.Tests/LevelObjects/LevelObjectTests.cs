@@ -102,6 +102,8 @@ public class LevelObjectTests
         f.Seconds(2.5f);
         var probe = hero.GetComponent<EntryProbe>()!;
         Assert.Equal(["First", "Second"], probe.Entries.Where(e => e.tag == Const.TAG_CHECK_POINT).Select(e => e.name));
+        // A respawn at a checkpoint puts the hero's feet on the ground it stands on.
+        Assert.Equal(1f, second.transform.position.Y, 3);
         foreach (var cp in new[] { first, second })
         {
             Assert.False(cp.enabled);
