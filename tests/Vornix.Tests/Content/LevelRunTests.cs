@@ -133,6 +133,7 @@ internal sealed class StandInRunner : Component
     }
 }
 
+[Collection(LevelTestCollection.Name)]
 public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Theory]
@@ -189,6 +190,7 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 }
 
 /// <summary>A level's own objects (scenery, portal, pads, effects) cost nothing per frame once running.</summary>
+[Collection(LevelTestCollection.Name)]
 public class LevelSteadyFrameTests
 {
     [Fact]

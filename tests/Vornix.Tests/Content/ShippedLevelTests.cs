@@ -4,6 +4,7 @@ using Orvane;
 namespace Orvane.Tests.Content;
 
 /// <summary>Every level of the list loads by its scene name, quickly, with a start, a finish and honest geometry.</summary>
+[Collection(LevelTestCollection.Name)]
 public class ShippedLevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static IEnumerable<string> SceneNames() =>
