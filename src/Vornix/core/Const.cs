@@ -1,0 +1,44 @@
+namespace Orvane;
+
+/// <summary>Names and numbers every subsystem shares: tags, stored-key names, the hero's movement constants.</summary>
+public static class Const
+{
+    // Movement and jump.
+    public const float MOVE_SPEED = 5.25f;
+    public const float JUMP_FORCE = 600.0f;
+    public const int JUMP = 0;
+    public const int DOUBLE_JUMP = 1;
+    public const int OVER_JUMP = 2;
+
+    // Object tags, compared with exact, case-sensitive equality.
+    public const string TAG_GROUND = "Ground";
+    public const string TAG_PLAYER = "Player";
+    public const string TAG_ITEM = "Item";
+    public const string TAG_GATE = "Gate";
+    public const string TAG_FINISH = "Finish";
+    public const string TAG_FLOOR = "Floor";
+    public const string TAG_PUSH_GROUND = "PushGround";
+    public const string TAG_THROW_GROUND = "ThrowGround";
+    public const string TAG_ARROW = "Arrow";
+    /// <summary>Never a tag: the wall sensor looks for it inside the name of a "Ground" object.</summary>
+    public const string TAG_CLIMB_WALL = "ClimbWall";
+    public const string TAG_FADE_SWITCH = "FadeSwitch";
+    public const string TAG_TNT = "TNT";
+    public const string TAG_JUMP_BOX = "JumpBox";
+    public const string TAG_TRAP_BOX = "TrapBox";
+    public const string TAG_CHECK_POINT = "CheckPoint";
+    public const string TAG_TRY_SKIN = "TrySkin";
+    public const string TAG_PIKE = "Pike";
+    public const string TAG_DASH = "Dash";
+
+    // Stored-key names; the other keys live in Prefs.
+    public const string KEY_PET_SELECTED = "pet-selected";
+    /// <summary>Prefix; followed by the decimal PetTypes number.</summary>
+    public const string KEY_PET_OPEN = "pet-opened-";
+    /// <summary>Prefix; followed by the decimal PetTypes number.</summary>
+    public const string KEY_PET_WATCH_ADS = "watch-ads-pet-";
+    public const string KEY_COIN = "total-coin";
+    public const string KEY_HERO_SELECTED = "hero-selected";
+    /// <summary>Prefix; followed by the HeroType name exactly as the enum spells it.</summary>
+    public const string KEY_HERO_OPEN = "hero-opened-";
+}

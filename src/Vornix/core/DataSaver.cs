@@ -1,0 +1,213 @@
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>
+/// Owns the one in-memory copy of the pass event's record: loads or creates the save file, answers the
+/// mission and pass screens, applies their changes and writes the whole record back after each one.
+/// The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at start-up.
+/// </summary>
+public static class DataSaver
+{
+    public const string FileName = "GameSaveData.dat";
+
+    /// <summary>Days in the event window; the pass tracks have <see cref="PassRewards"/> rewards each.</summary>
+    public const int WindowDays = 7;
+    public const int PassRewards = 22;
+
+    private static EventDaily? _event;
+    private static DateTime _today;
+    private static string? _dataPath;
+    private static IClock _clock = new SystemClock();
+    private static readonly SaveFileWriter Writer = new();
+
+    /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
+    public static void Configure(DataFolder folder, IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(clock);
+        _dataPath = folder.PathOf(FileName);
+        _clock = clock;
+        _event = null;
+        _today = default;
+    }
+
+    /// <summary>Full path of the save file.</summary>
+    public static string DataPath => _dataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
+
+    /// <summary>The loaded record (for tests and tools; game code goes through the operations).</summary>
+    internal static EventDaily Record => _event ?? throw new InvalidOperationException("DataSaver.LoadData has not been called");
+
+    /// <summary>The day the record was loaded on; the recorders write into its entry for the whole run.</summary>
+    public static DateTime Today => _today;
+
+    public static void LoadData()
+    {
+        string path = DataPath;
+        _today = DateTime.SpecifyKind(_clock.Now.Date, DateTimeKind.Unspecified);
+        if (File.Exists(path))
+        {
+            try
+            {
+                _event = SaveFileReader.Read(ReadCapped(path));
+                return;
+            }
+            catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
+            {
+                string? aside = null;
+                try { aside = AtomicFile.MoveAside(path, _clock.Now); }
+                catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
+                }
+                Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
+            }
+        }
+        _event = NewRecord(_today);
+        Save(creating: true);
+    }
+
+    // --- questions ---
+
+    public static DateTime StartDay() => Record.DayBegin;
+
+    public static DateTime EndDay() => Record.DayEnd;
+
+    public static DateTime ToDay(int index) => Record.DayBegin.AddDays(index);
+
+    /// <summary>The mission record of the day <paramref name="index"/> days after the first, or null when the window has no such day.</summary>
+    public static Mission? GetMission(int index) =>
+        index is >= 0 and < WindowDays && Record.DailyMission.TryGetValue(ToDay(index), out var m) ? m : null;
+
+    /// <summary>The window is over once a whole seven days have passed since its first day.</summary>
+    public static bool IsWindowOver() => (_clock.Now - Record.DayBegin).Days > WindowDays - 1;
+
+    public static bool HasClaim(int id, bool isNormal) =>
+        (isNormal ? Record.NormalPass : Record.PremiumPass).TryGetValue(id, out bool claimed) && claimed;
+
+    public static int TotalGem() => Record.TotalGem;
+
+    public static int TotalFreeSpin() => Record.FreeSpin;
+
+    // --- recorders: the day the record was loaded on ---
+
+    public static void OnUsePlay() => RecordToday(static m => m.CountPlay++);
+    public static void OnUseSpin() => RecordToday(static m => m.UseSpin = true);
+    public static void OnUseDailyReward() => RecordToday(static m => m.UseDailyReward = true);
+    public static void OnUseGift() => RecordToday(static m => m.GetGift = true);
+    public static void OnUnlockSkin() => RecordToday(static m => m.HasUnlockSkin = true);
+    public static void OnUnlockPet() => RecordToday(static m => m.HasUnlockPet = true);
+    public static void OnUpgradeBuild() => RecordToday(static m => m.HasUpgradeBuild = true);
+
+    // --- claims: the day they are given ---
+
+    public static void OnClaimPlay(int n) => Claim(n, static m => m.ClaimPlay = true);
+    public static void OnClaimSpin(int n) => Claim(n, static m => m.ClaimSpin = true);
+    public static void OnClaimDailyReward(int n) => Claim(n, static m => m.ClaimDaily = true);
+    public static void OnClaimGift(int n) => Claim(n, static m => m.ClaimGift = true);
+    public static void OnClaimUnlockSkin(int n) => Claim(n, static m => m.ClaimUnlockSkin = true);
+    public static void OnClaimUnlockPet(int n) => Claim(n, static m => m.ClaimUnlockPet = true);
+    public static void OnClaimUpgradeBuilding(int n) => Claim(n, static m => m.ClaimUpgrade = true);
+
+    // --- pass tracks, gems, spins ---
+
+    public static void SetClaim(int id, bool isNormal)
+    {
+        var track = isNormal ? Record.NormalPass : Record.PremiumPass;
+        if (id is < 0 or >= PassRewards)
+        {
+            Log.Warn($"save file: no pass reward {id}; nothing claimed");
+            return;
+        }
+        track[id] = true;
+        Save();
+    }
+
+    public static void OnAddGem(int gem)
+    {
+        Record.TotalGem += gem;
+        Save();
+    }
+
+    public static void OnAddSpin(int spin)
+    {
+        var record = Record;
+        long total = (long)record.FreeSpin + spin;
+        record.FreeSpin = total < 0 ? 0 : (int)Math.Min(total, int.MaxValue);
+        Save();
+    }
+
+    /// <summary>The bytes of a brand-new record whose window starts on <paramref name="today"/>'s date.</summary>
+    public static byte[] FreshRecordBytes(DateTime today) => SaveFileWriter.Encode(NewRecord(today));
+
+    /// <summary>A new record: seven empty days from <paramref name="today"/>'s date, both tracks unclaimed, premium held.</summary>
+    public static EventDaily NewRecord(DateTime today)
+    {
+        var first = DateTime.SpecifyKind(today.Date, DateTimeKind.Unspecified);
+        var record = new EventDaily
+        {
+            DayBegin = first,
+            DayEnd = first.AddDays(WindowDays),
+            TotalGem = 0,
+            HasPremium = true,
+            FreeSpin = 0,
+        };
+        for (int i = 0; i < WindowDays; i++) record.DailyMission.Add(first.AddDays(i), new Mission());
+        for (int i = 0; i < PassRewards; i++)
+        {
+            record.NormalPass.Add(i, false);
+            record.PremiumPass.Add(i, false);
+        }
+        return record;
+    }
+
+    // Today is a day of the record only inside the window; with the clock set back before its first day
+    // (or past its end) nothing is recorded or claimed.
+    private static bool IsOpen(EventDaily record)
+    {
+        var now = _clock.Now;
+        return now >= record.DayBegin && !IsWindowOver();
+    }
+
+    private static void RecordToday(Action<Mission> change)
+    {
+        var record = Record;
+        if (!IsOpen(record) || !record.DailyMission.TryGetValue(_today, out var mission)) return;
+        change(mission);
+        Save();
+    }
+
+    private static void Claim(int n, Action<Mission> change)
+    {
+        var record = Record;
+        if (!IsOpen(record) || n is < 0 or >= WindowDays || !record.DailyMission.TryGetValue(record.DayBegin.AddDays(n), out var mission)) return;
+        change(mission);
+        Save();
+    }
+
+    // Replaced as a whole through a temporary file, so a crash mid-write leaves the old record; a file that
+    // vanished meanwhile is simply written again.
+    private static void Save(bool creating = false)
+    {
+        string path = DataPath;
+        try
+        {
+            if (!creating && !File.Exists(path)) Log.Warn($"save file: {path} was missing; writing it again");
+            AtomicFile.WriteAllBytes(path, Writer.Write(Record));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file: could not write {path}: {ex.Message}");
+        }
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > SaveFileReader.MaxFileBytes)
+            throw new SaveFileException($"the file is {stream.Length} bytes, more than a save file can be");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+}

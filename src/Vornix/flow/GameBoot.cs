@@ -1,0 +1,11 @@
+namespace Orvane;
+
+/// <summary>Registers the game's scenes and services on an engine; both hosts start here.</summary>
+public static class GameBoot
+{
+    public static void RegisterScenes(Engine engine)
+    {
+        // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).
+        engine.Scenes.Register(HeadlessPlay.EmptyScene, _ => { });
+    }
+}

@@ -1,0 +1,788 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Orvane.Platform;
+
+/// <summary>
+/// The bridge to Aether. Contacts are recorded inside the solver's callbacks (the world is locked there)
+/// and delivered to components after the step: enter and exit once per collider pair, to the collider's
+/// object and, when different, to the object holding its body. Per-body gravity scale is emulated with a
+/// force; kinematic bodies moved through their transform travel by velocity so they carry riders.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const float Gravity = -9.81f;
+    private const float Deg = 180f / MathF.PI;
+
+    private struct ContactEvent
+    {
+        public Collider2D A, B;
+        public bool Begin;
+        public Vector2 Normal, Point, RelativeVelocity;
+    }
+
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly Body _ground;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private List<ContactEvent> _events = new(64), _dispatching = new(64);
+    private readonly List<(Collider2D a, Collider2D b)> _triggerPairs = new();
+    private readonly int[] _ignoreMask = new int[32];
+    private readonly Collision2D _collisionA = new(), _collisionB = new();
+    private int _layerVersion, _appliedLayerVersion;
+
+    // Query state, kept in fields so the callbacks are cached delegates and queries allocate nothing.
+    private readonly QueryReportFixtureDelegate _circleCallback, _pointCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private Vector2 _qCenter;
+    private float _qRadius;
+    private int _qMask;
+    private Collider2D[]? _qResults;
+    private int _qCount;
+    private Collider2D? _rayHit;
+    private float _rayFraction;
+    private AVec _rayPoint, _rayNormal;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World(new AVec(0, Gravity));
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _ground = _world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        _circleCallback = CircleQuery;
+        _pointCallback = PointQuery;
+        _rayCallback = RayQuery;
+    }
+
+    public int BodyCount => _world.BodyList.Count;
+    public int ColliderCount => _colliders.Count;
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+    public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
+    public int StepCount { get; private set; }
+
+    // --- layers -------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (ignore) { _ignoreMask[a] |= 1 << b; _ignoreMask[b] |= 1 << a; }
+        else { _ignoreMask[a] &= ~(1 << b); _ignoreMask[b] &= ~(1 << a); }
+        _layerVersion++;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_ignoreMask[a] & (1 << b)) != 0;
+
+    internal void OnLayerChanged(GameObject obj) => _layerVersion++;
+
+    private static Category CategoryOf(int layer) => (Category)(1 << Math.Min(layer, 30));
+
+    private void ApplyFilter(Collider2D c)
+    {
+        if (c.Fixture == null) return;
+        int layer = c.gameObject.layer;
+        if (!c.Live)
+        {
+            c.Fixture.CollisionCategories = Category.None;
+            c.Fixture.CollidesWith = Category.None;
+            return;
+        }
+        c.Fixture.CollisionCategories = CategoryOf(layer);
+        c.Fixture.CollidesWith = (Category)(~_ignoreMask[layer] & 0x7FFFFFFF);
+    }
+
+    // --- registration ---------------------------------------------------------------------
+
+    internal void OnBodyEnabled(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        var (pos, angle) = PoseOf(t);
+        if (rb.Body == null)
+        {
+            rb.Body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, Rigidbody2D.ToAether(rb.bodyType));
+            rb.Body.Tag = rb;
+            rb.Body.SleepingAllowed = false;
+            rb.Body.LinearVelocity = new AVec(rb.PendingVelocity.X, rb.PendingVelocity.Y);
+            rb.Body.AngularVelocity = rb.PendingAngularVelocity / Deg;
+            ApplyBodySettings(rb);
+            _bodies.Add(rb);
+        }
+        else
+        {
+            rb.Body.SetTransform(new AVec(pos.X, pos.Y), angle);
+            rb.Body.Enabled = true;
+        }
+        rb.SyncedPosition = pos; rb.SyncedAngle = angle; rb.SyncedStamp = t.WorldStamp;
+        rb.PrevPosition = rb.CurrPosition = pos;
+        rb.PrevAngle = rb.CurrAngle = angle;
+        // Colliders below it that were static (or on an outer body) now belong to it.
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>())
+            if (c.Live && FindBody(c) == rb && c.AttachedTo != rb) Rebuild(c);
+    }
+
+    internal void ApplyBodySettings(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        b.IgnoreGravity = rb.gravityScale == 0;
+        b.LinearDamping = rb.drag;
+        b.AngularDamping = rb.angularDrag;
+        b.FixedRotation = rb.freezeRotation;
+        ApplyMass(rb);
+    }
+
+    internal void ApplyMass(Rigidbody2D rb)
+    {
+        var b = rb.Body;
+        if (b == null || b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        float m0 = b.Mass, i0 = b.Inertia;
+        b.Mass = rb.mass;
+        if (!rb.freezeRotation && m0 > 0 && i0 > 0) b.Inertia = i0 * rb.mass / m0;
+    }
+
+    internal void OnBodyDisabled(Rigidbody2D rb)
+    {
+        if (rb.Body != null) rb.Body.Enabled = false;
+    }
+
+    internal void OnBodyDestroyed(Rigidbody2D rb)
+    {
+        if (rb.Body == null) return;
+        // Colliders left on the object become static so they keep working if the object stays.
+        var orphans = new List<Collider2D>();
+        foreach (var f in rb.Body.FixtureList) if (f.Tag is Collider2D c) orphans.Add(c);
+        _world.Remove(rb.Body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+        foreach (var c in orphans) { c.Fixture = null; c.AttachedTo = null; if (c.Live && !c.gameObject.IsDestroyed) Rebuild(c); }
+    }
+
+    internal void OnColliderEnabled(Collider2D c)
+    {
+        c.Live = true;
+        if (!_colliders.Contains(c)) _colliders.Add(c);
+        if (c.Fixture == null || FindBody(c) != c.AttachedTo) Rebuild(c);
+        else ApplyFilter(c);
+    }
+
+    internal void OnColliderDisabled(Collider2D c)
+    {
+        // Keep the fixture but let it touch nothing: its exits arrive at the next step.
+        c.Live = false;
+        ApplyFilter(c);
+    }
+
+    internal void OnColliderDestroyed(Collider2D c)
+    {
+        c.Live = false;
+        RemoveFixture(c);
+        _colliders.Remove(c);
+        for (int i = _triggerPairs.Count - 1; i >= 0; i--)
+            if (_triggerPairs[i].a == c || _triggerPairs[i].b == c) _triggerPairs.RemoveAt(i);
+    }
+
+    internal void OnColliderShapeChanged(Collider2D c) => RefreshShape(c);
+
+    internal void RefreshShape(Collider2D c)
+    {
+        if (c.Fixture == null || _world.IsLocked) { c.ShapeDirty = true; return; }
+        var body = c.Fixture.Body;
+        if (c.AttachedTo == null)
+        {
+            var (pos, angle) = PoseOf(c.transform);
+            body.SetTransform(new AVec(pos.X, pos.Y), angle);
+        }
+        if (ComputeShape(c, body, c.Fixture.Shape))
+        {
+            body.SetTransform(body.Position, body.Rotation);
+            if (c.AttachedTo != null && !c.isTrigger) ApplyMass(c.AttachedTo);
+        }
+        c.ShapeStamp = c.transform.WorldStamp;
+        c.ShapeDirty = false;
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.Body != null && rb.IsEnabledNow) return rb;
+        }
+        return null;
+    }
+
+    private void RemoveFixture(Collider2D c)
+    {
+        if (c.Fixture != null)
+        {
+            var body = c.Fixture.Body;
+            if (body != null)
+            {
+                body.Remove(c.Fixture);
+                if (c.AttachedTo != null) ApplyMass(c.AttachedTo);
+            }
+            c.Fixture = null;
+        }
+        if (c.OwnStaticBody != null) { _world.Remove(c.OwnStaticBody); c.OwnStaticBody = null; }
+        c.AttachedTo = null;
+    }
+
+    private void Rebuild(Collider2D c)
+    {
+        RemoveFixture(c);
+        var rb = FindBody(c);
+        Body body;
+        if (rb != null) body = rb.Body!;
+        else
+        {
+            var (pos, angle) = PoseOf(c.transform);
+            body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, BodyType.Static);
+            body.Tag = c;
+            c.OwnStaticBody = body;
+        }
+        c.AttachedTo = rb;
+        c.HasCorners = false; // a fresh shape must take the corners even if they did not move
+        Shape shape = c is CircleCollider2D ? new CircleShape(0.5f, c.isTrigger ? 0 : 1) : new PolygonShape(Box(0.5f, 0.5f), c.isTrigger ? 0 : 1);
+        ComputeShape(c, body, shape);
+        var f = body.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.isTrigger;
+        f.Friction = c.friction;
+        f.Restitution = c.bounciness;
+        c.Fixture = f;
+        c.ShapeDirty = false;
+        c.ShapeStamp = c.transform.WorldStamp;
+        c.BodyStamp = (rb?.transform ?? c.transform).WorldStamp;
+        ApplyFilter(c);
+        if (rb != null) ApplyMass(rb);
+    }
+
+    private static Vertices Box(float hx, float hy) => new(4)
+    {
+        new AVec(-hx, -hy), new AVec(hx, -hy), new AVec(hx, hy), new AVec(-hx, hy),
+    };
+
+    private readonly Vertices _scratch = new(4) { AVec.Zero, AVec.Zero, AVec.Zero, AVec.Zero };
+
+    /// <summary>Puts the collider's shape into its body's frame; returns true when it changed.</summary>
+    private bool ComputeShape(Collider2D c, Body body, Shape shape)
+    {
+        // Work relative to the body's own object so large world coordinates never enter the shape:
+        // collider space -> body object space (L), then the body object's linear part (scale, mirror,
+        // rotation), then undo the body angle.
+        var bodyTransform = c.AttachedTo?.transform ?? c.transform;
+        var l = c.transform.MatrixRelativeTo(bodyTransform);
+        var w = bodyTransform.localToWorldMatrix;
+        float cos = MathF.Cos(-body.Rotation), sin = MathF.Sin(-body.Rotation);
+        AVec ToBody(float lx, float ly)
+        {
+            float bx = lx * l.M11 + ly * l.M21 + l.M41, by = lx * l.M12 + ly * l.M22 + l.M42;
+            float wx = bx * w.M11 + by * w.M21, wy = bx * w.M12 + by * w.M22;
+            return new AVec(wx * cos - wy * sin, wx * sin + wy * cos);
+        }
+        var o = c.offset;
+        if (shape is CircleShape circle)
+        {
+            var cc = (CircleCollider2D)c;
+            var center = ToBody(o.X, o.Y);
+            var s = c.transform.lossyScale;
+            float r = cc.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            if (Dist2(circle.Position, center) < 1e-8f && MathF.Abs(circle.Radius - r) < 1e-5f) return false;
+            circle.Position = center;
+            circle.Radius = Math.Max(r, 0.001f);
+            return true;
+        }
+        var box = (BoxCollider2D)c;
+        float hx = box.size.X * 0.5f, hy = box.size.Y * 0.5f;
+        _scratch[0] = ToBody(o.X - hx, o.Y - hy);
+        _scratch[1] = ToBody(o.X + hx, o.Y - hy);
+        _scratch[2] = ToBody(o.X + hx, o.Y + hy);
+        _scratch[3] = ToBody(o.X - hx, o.Y + hy);
+        // A mirrored transform turns the winding around; the solver wants counter-clockwise.
+        if (SignedArea(_scratch) < 0) { (_scratch[1], _scratch[3]) = (_scratch[3], _scratch[1]); }
+        var poly = (PolygonShape)shape;
+        if (c.HasCorners)
+        {
+            bool same = true;
+            for (int i = 0; i < 4 && same; i++)
+                same = MathF.Abs(c.LastCorners[i].X - _scratch[i].X) < 1e-4f && MathF.Abs(c.LastCorners[i].Y - _scratch[i].Y) < 1e-4f;
+            if (same) return false;
+        }
+        for (int i = 0; i < 4; i++) c.LastCorners[i] = _scratch[i];
+        c.HasCorners = true;
+        if (MathF.Abs(SignedArea(_scratch)) < 1e-8f)
+        {
+            // Degenerate (zero-size) boxes would break the solver: keep a tiny one.
+            var ctr = ToBody(o.X, o.Y);
+            _scratch[0] = ctr + new AVec(-0.001f, -0.001f); _scratch[1] = ctr + new AVec(0.001f, -0.001f);
+            _scratch[2] = ctr + new AVec(0.001f, 0.001f); _scratch[3] = ctr + new AVec(-0.001f, 0.001f);
+        }
+        poly.Vertices = new Vertices(_scratch);
+        return true;
+    }
+
+    private static float SignedArea(Vertices v)
+    {
+        float a = 0;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var p = v[i]; var q = v[(i + 1) % v.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+
+    /// <summary>Body pose of a transform: planar position and the angle of its rotation part (mirroring aside).</summary>
+    internal static (Vector2 pos, float angle) PoseOf(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        float rx = m.M11, ry = m.M12;
+        bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+        float angle = mirrored ? MathF.Atan2(-ry, -rx) : MathF.Atan2(ry, rx);
+        return (new Vector2(m.M41, m.M42), angle);
+    }
+
+    // --- joints -----------------------------------------------------------------------------
+
+    internal void CreateJoint(HingeJoint2D j)
+    {
+        if (j.Joint != null) return;
+        var rb = j.GetComponent<Rigidbody2D>();
+        if (rb?.Body == null) { Log.Warn($"hinge on '{j.name}' has no body"); return; }
+        var other = j.connectedBody?.Body ?? _ground;
+        var world = j.transform.TransformPoint(new Vector3(j.anchor, 0));
+        var joint = new RevoluteJoint(other, rb.Body, new AVec(world.X, world.Y), true)
+        {
+            LimitEnabled = j.useLimits,
+            MotorEnabled = j.useMotor,
+            MotorSpeed = j.motorSpeed / Deg,
+            MaxMotorTorque = j.maxMotorTorque,
+        };
+        if (j.useLimits) joint.SetLimits(j.lowerAngle / Deg, j.upperAngle / Deg);
+        _world.Add(joint);
+        j.Joint = joint;
+    }
+
+    internal void OnJointDestroyed(HingeJoint2D j)
+    {
+        if (j.Joint == null) return;
+        if (j.Joint.World != null) _world.Remove(j.Joint);
+        j.Joint = null;
+    }
+
+    // --- stepping --------------------------------------------------------------------------
+
+    /// <summary>One step outside the frame loop, for benchmarks.</summary>
+    internal void StepForBench() => Step(Engine.FixedStep);
+
+    internal void Step(float h)
+    {
+        StepCount++;
+        if (_layerVersion != _appliedLayerVersion)
+        {
+            _appliedLayerVersion = _layerVersion;
+            for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
+        }
+        PreStep(h);
+        _world.Step(h);
+        PostStep();
+        Dispatch();
+    }
+
+    private void PreStep(float h)
+    {
+        var g = new AVec(0, Gravity);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.Body;
+            if (b == null || !b.Enabled) continue;
+            var t = rb.transform;
+            int stamp = t.WorldStamp;
+            rb.DrivenByTransform = false;
+            if (stamp != rb.SyncedStamp)
+            {
+                var (pos, angle) = PoseOf(t);
+                if (pos != rb.SyncedPosition || MathF.Abs(angle - rb.SyncedAngle) > 1e-6f)
+                {
+                    if (b.BodyType == BodyType.Kinematic && Vector2.Distance(pos, new Vector2(b.Position.X, b.Position.Y)) < 1f && MathF.Abs(angle - b.Rotation) < 0.5f)
+                    {
+                        // Travel there by velocity so whatever stands on the platform rides along.
+                        rb.DrivenByTransform = true;
+                        rb.SavedVelocity = b.LinearVelocity;
+                        b.LinearVelocity = new AVec((pos.X - b.Position.X) / h, (pos.Y - b.Position.Y) / h);
+                        b.AngularVelocity = (angle - b.Rotation) / h;
+                    }
+                    else
+                    {
+                        b.SetTransform(new AVec(pos.X, pos.Y), angle);
+                        rb.PrevPosition = rb.CurrPosition = pos;
+                    }
+                    rb.SyncedPosition = pos; rb.SyncedAngle = angle;
+                }
+                rb.SyncedStamp = stamp;
+            }
+            if (rb.HasMoveTarget)
+            {
+                rb.HasMoveTarget = false;
+                if (!rb.DrivenByTransform) rb.SavedVelocity = b.LinearVelocity;
+                rb.DrivenByTransform = true;
+                b.LinearVelocity = new AVec((rb.MoveTarget.X - b.Position.X) / h, (rb.MoveTarget.Y - b.Position.Y) / h);
+            }
+            if (b.BodyType == BodyType.Dynamic && rb.gravityScale != 1f && rb.gravityScale != 0f)
+                b.ApplyForce(g * (b.Mass * (rb.gravityScale - 1f)));
+            rb.PrevPosition = rb.CurrPosition;
+            rb.PrevAngle = rb.CurrAngle;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Fixture == null) continue;
+            var ct = c.transform;
+            int stamp = ct.WorldStamp;
+            if (c.AttachedTo == null)
+            {
+                if (stamp == c.ShapeStamp && !c.ShapeDirty) continue;
+                var (pos, angle) = PoseOf(ct);
+                var body = c.OwnStaticBody!;
+                if (body.Position.X != pos.X || body.Position.Y != pos.Y || body.Rotation != angle) body.SetTransform(new AVec(pos.X, pos.Y), angle);
+                if (ComputeShape(c, body, c.Fixture.Shape)) body.SetTransform(body.Position, body.Rotation);
+                c.ShapeStamp = stamp;
+                c.ShapeDirty = false;
+            }
+            else if (c.gameObject != c.AttachedTo.gameObject || c.ShapeDirty || stamp != c.ShapeStamp)
+            {
+                // Child colliders follow their own transform inside the body (a sensor flips with the hero).
+                var body = c.AttachedTo.Body!;
+                if (ComputeShape(c, body, c.Fixture.Shape))
+                {
+                    body.SetTransform(body.Position, body.Rotation);
+                    if (!c.isTrigger) ApplyMass(c.AttachedTo);
+                }
+                c.ShapeStamp = stamp;
+                c.ShapeDirty = false;
+            }
+        }
+    }
+
+    private void PostStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.Body;
+            if (b == null || !b.Enabled) continue;
+            if (rb.DrivenByTransform)
+            {
+                b.LinearVelocity = rb.SavedVelocity;
+                if (b.BodyType == BodyType.Kinematic) b.AngularVelocity = 0;
+                rb.DrivenByTransform = false;
+            }
+            var pos = new Vector2(b.Position.X, b.Position.Y);
+            float angle = b.Rotation;
+            rb.CurrPosition = pos;
+            rb.CurrAngle = angle;
+            if (b.BodyType == BodyType.Static) continue;
+            var t = rb.transform;
+            if (pos != rb.SyncedPosition || angle != rb.SyncedAngle)
+            {
+                var old = t.position;
+                t.position = new Vector3(pos.X, pos.Y, old.Z);
+                if (!rb.freezeRotation && angle != rb.SyncedAngle)
+                {
+                    var e = t.eulerAngles;
+                    float z = angle * Deg;
+                    if (t.IsMirrored) z = -z;
+                    t.eulerAngles = new Vector3(e.X, e.Y, z);
+                }
+                rb.SyncedPosition = pos;
+                rb.SyncedAngle = angle;
+            }
+            rb.SyncedStamp = t.WorldStamp;
+        }
+    }
+
+    // --- contacts ---------------------------------------------------------------------------
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        var ev = new ContactEvent { A = a, B = b, Begin = true };
+        if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            ev.Normal = new Vector2(normal.X, normal.Y);
+            ev.Point = new Vector2(points[0].X, points[0].Y);
+            var va = contact.FixtureA.Body.LinearVelocity; var vb = contact.FixtureB.Body.LinearVelocity;
+            ev.RelativeVelocity = new Vector2(va.X - vb.X, va.Y - vb.Y);
+        }
+        _events.Add(ev);
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
+        _events.Add(new ContactEvent { A = a, B = b, Begin = false });
+    }
+
+    private void Dispatch()
+    {
+        (_events, _dispatching) = (_dispatching, _events);
+        for (int i = 0; i < _dispatching.Count; i++)
+        {
+            var e = _dispatching[i];
+            if (e.A.isTrigger || e.B.isTrigger)
+            {
+                if (e.Begin) _triggerPairs.Add((e.A, e.B));
+                else
+                {
+                    int k = _triggerPairs.IndexOf((e.A, e.B));
+                    if (k >= 0) _triggerPairs.RemoveAt(k);
+                }
+                SendTrigger(e.A, e.B, e.Begin);
+                SendTrigger(e.B, e.A, e.Begin);
+            }
+            else
+            {
+                _collisionA.collider = e.B; _collisionA.otherCollider = e.A; _collisionA.normal = -e.Normal; _collisionA.point = e.Point; _collisionA.relativeVelocity = e.RelativeVelocity;
+                SendCollision(e.A, _collisionA, e.Begin);
+                _collisionB.collider = e.A; _collisionB.otherCollider = e.B; _collisionB.normal = e.Normal; _collisionB.point = e.Point; _collisionB.relativeVelocity = -e.RelativeVelocity;
+                SendCollision(e.B, _collisionB, e.Begin);
+            }
+        }
+        _dispatching.Clear();
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var (a, b) = _triggerPairs[i];
+            SendStay(a, b);
+            if (i < _triggerPairs.Count && _triggerPairs[i] == (a, b)) SendStay(b, a);
+        }
+    }
+
+    private static void SendTrigger(Collider2D self, Collider2D other, bool begin)
+    {
+        var obj = self.gameObject;
+        if (obj == null || obj.IsDestroyed) return;
+        DeliverTrigger(obj, other, begin);
+        var rbObj = self.AttachedTo?.gameObject;
+        if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverTrigger(rbObj, other, begin);
+    }
+
+    private static void DeliverTrigger(GameObject obj, Collider2D other, bool begin)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsEnabledNow) continue;
+            try { if (begin) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other); }
+            catch (Exception ex) { ReportContactError(c, ex); }
+        }
+    }
+
+    private static void SendStay(Collider2D self, Collider2D other)
+    {
+        var obj = self.gameObject;
+        if (obj == null || obj.IsDestroyed) return;
+        DeliverStay(obj, other);
+        var rbObj = self.AttachedTo?.gameObject;
+        if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverStay(rbObj, other);
+    }
+
+    private static void DeliverStay(GameObject obj, Collider2D other)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsEnabledNow || !c.Hooks.TriggerStay) continue;
+            try { c.OnTriggerStay2D(other); }
+            catch (Exception ex) { ReportContactError(c, ex); }
+        }
+    }
+
+    private static void SendCollision(Collider2D self, Collision2D info, bool begin)
+    {
+        var obj = self.gameObject;
+        if (obj == null || obj.IsDestroyed) return;
+        DeliverCollision(obj, info, begin);
+        var rbObj = self.AttachedTo?.gameObject;
+        if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverCollision(rbObj, info, begin);
+    }
+
+    private static void DeliverCollision(GameObject obj, Collision2D info, bool begin)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsEnabledNow) continue;
+            try { if (begin) c.OnCollisionEnter2D(info); else c.OnCollisionExit2D(info); }
+            catch (Exception ex) { ReportContactError(c, ex); }
+        }
+    }
+
+    private static void ReportContactError(Component c, Exception ex)
+    {
+        Log.Error($"{c.GetType().Name} on '{c.gameObject?.name}' contact call failed: {ex}");
+        if (c.gameObject?.Engine.Options.RethrowErrors == true) throw ex;
+    }
+
+    // --- queries ----------------------------------------------------------------------------
+
+    private bool Accept(Fixture f, out Collider2D c)
+    {
+        c = (f.Tag as Collider2D)!;
+        return c != null && c.Live && (_qMask & (1 << c.gameObject.layer)) != 0;
+    }
+
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int mask)
+    {
+        _qResults = null;
+        _qCount = 0;
+        _qHitFirst = null;
+        RunCircle(center, radius, mask);
+        return _qHitFirst;
+    }
+
+    private Collider2D? _qHitFirst;
+
+    public int OverlapCircleAll(Vector2 center, float radius, Collider2D[] results, int mask)
+    {
+        _qResults = results;
+        _qCount = 0;
+        _qHitFirst = null;
+        RunCircle(center, radius, mask);
+        _qResults = null;
+        return _qCount;
+    }
+
+    private void RunCircle(Vector2 center, float radius, int mask)
+    {
+        _qCenter = center; _qRadius = radius; _qMask = mask;
+        var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
+        _world.QueryAABB(_circleCallback, ref box);
+    }
+
+    private bool CircleQuery(Fixture f)
+    {
+        if (!Accept(f, out var c)) return true;
+        if (!CircleOverlaps(f, _qCenter, _qRadius)) return true;
+        return Report(c);
+    }
+
+    private bool Report(Collider2D c)
+    {
+        if (_qResults == null) { _qHitFirst = c; return false; }
+        for (int i = 0; i < _qCount; i++) if (_qResults[i] == c) return true;
+        if (_qCount < _qResults.Length) _qResults[_qCount++] = c;
+        return _qCount < _qResults.Length;
+    }
+
+    public Collider2D? OverlapPoint(Vector2 point, int mask)
+    {
+        _qResults = null; _qHitFirst = null; _qCount = 0;
+        RunPoint(point, mask);
+        return _qHitFirst;
+    }
+
+    public int OverlapPointAll(Vector2 point, Collider2D[] results, int mask)
+    {
+        _qResults = results; _qCount = 0; _qHitFirst = null;
+        RunPoint(point, mask);
+        _qResults = null;
+        return _qCount;
+    }
+
+    private void RunPoint(Vector2 point, int mask)
+    {
+        _qCenter = point; _qMask = mask;
+        var box = new AABB(new AVec(point.X - 0.001f, point.Y - 0.001f), new AVec(point.X + 0.001f, point.Y + 0.001f));
+        _world.QueryAABB(_pointCallback, ref box);
+    }
+
+    private bool PointQuery(Fixture f)
+    {
+        if (!Accept(f, out var c)) return true;
+        var p = new AVec(_qCenter.X, _qCenter.Y);
+        if (!f.TestPoint(ref p)) return true;
+        return Report(c);
+    }
+
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int mask)
+    {
+        if (direction.LengthSquared() < 1e-12f) return default;
+        direction = Vector2.Normalize(direction);
+        if (float.IsInfinity(distance)) distance = 10000f;
+        _qMask = mask; _rayHit = null; _rayFraction = 1f;
+        var end = origin + direction * distance;
+        _world.RayCast(_rayCallback, new AVec(origin.X, origin.Y), new AVec(end.X, end.Y));
+        if (_rayHit == null) return default;
+        return new RaycastHit2D(_rayHit, new Vector2(_rayPoint.X, _rayPoint.Y), new Vector2(_rayNormal.X, _rayNormal.Y), _rayFraction * distance, _rayFraction);
+    }
+
+    private float RayQuery(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (!Accept(f, out var c)) return -1f;
+        // Callbacks come in no order: keep the nearest and clip the ray to it.
+        if (fraction < _rayFraction || _rayHit == null) { _rayHit = c; _rayFraction = fraction; _rayPoint = point; _rayNormal = normal; }
+        return fraction;
+    }
+
+    public bool ContainsPoint(Collider2D c, Vector2 point)
+    {
+        if (c.Fixture == null) return false;
+        var p = new AVec(point.X, point.Y);
+        return c.Fixture.TestPoint(ref p);
+    }
+
+    public (Vector2 min, Vector2 max) BoundsOf(Collider2D c)
+    {
+        if (c.Fixture == null) { var p = c.transform.position; return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y)); }
+        c.Fixture.GetAABB(out var aabb, 0);
+        return (new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y), new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y));
+    }
+
+    private static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
+    private static float Dist2(AVec a, AVec b) { float dx = a.X - b.X, dy = a.Y - b.Y; return dx * dx + dy * dy; }
+
+    /// <summary>Circle against a fixture's exact shape (the broad phase only knows boxes).</summary>
+    private static bool CircleOverlaps(Fixture f, Vector2 center, float radius)
+    {
+        var body = f.Body;
+        float cos = MathF.Cos(-body.Rotation), sin = MathF.Sin(-body.Rotation);
+        float dx = center.X - body.Position.X, dy = center.Y - body.Position.Y;
+        var local = new AVec(dx * cos - dy * sin, dx * sin + dy * cos);
+        if (f.Shape is CircleShape circle)
+        {
+            float r = circle.Radius + radius;
+            return Dist2(local, circle.Position) <= r * r;
+        }
+        var poly = (PolygonShape)f.Shape;
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        bool inside = true;
+        float best = float.MaxValue;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            var a = verts[i];
+            var b = verts[(i + 1) % verts.Count];
+            float sep = Dot(normals[i], local - a);
+            if (sep > radius) return false;
+            if (sep > 0) inside = false;
+            var ab = b - a;
+            float t = Math.Clamp(Dot(local - a, ab) / Math.Max(Dot(ab, ab), 1e-12f), 0f, 1f);
+            var closest = a + ab * t;
+            best = Math.Min(best, Dist2(local, closest));
+        }
+        return inside || best <= radius * radius;
+    }
+}
