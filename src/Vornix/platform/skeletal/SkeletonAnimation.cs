@@ -1,0 +1,81 @@
+namespace Orvane.Platform.Skeletal;
+
+/// <summary>
+/// A skeleton placed in the world: owns the pose and its animation state, advances them on scaled time
+/// (time scale 0 freezes them), and hands the host a draw list in the object's local space.
+/// The object's transform places, turns and mirrors the figure.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    private static readonly Dictionary<string, SkeletonData> Cache = new(StringComparer.Ordinal);
+    private readonly SkeletonDrawList _drawList = new();
+    private bool _dirty = true;
+
+    public Skeleton? skeleton { get; private set; }
+    public AnimationState? AnimationState { get; private set; }
+
+    /// <summary>Playback speed on top of the game's time scale.</summary>
+    public float timeScale = 1f;
+
+    /// <summary>Uniform size of the figure in world units per skeleton unit.</summary>
+    public float scale = 1f;
+
+    /// <summary>Loads content/skeletons/NAME.json once per run and shares it between figures.</summary>
+    public static SkeletonData LoadData(string name)
+    {
+        if (!Cache.TryGetValue(name, out var data))
+        {
+            data = SkeletonJson.ReadFile(ContentPaths.Of("skeletons/" + name + ".json"));
+            Cache[name] = data;
+        }
+        return data;
+    }
+
+    public void Initialize(SkeletonData data, string? skin = null)
+    {
+        skeleton = new Skeleton(data);
+        AnimationState = new AnimationState(data);
+        if (skin != null) skeleton.SetSkin(skin);
+        skeleton.SetToSetupPose();
+        skeleton.UpdateWorldTransform();
+        _dirty = true;
+    }
+
+    public void Initialize(string dataName, string? skin = null) => Initialize(LoadData(dataName), skin);
+
+    /// <summary>Plays an animation on track 0, replacing what plays there.</summary>
+    public TrackEntry? SetAnimation(string name, bool loop) => AnimationState?.SetAnimation(0, name, loop);
+
+    public void SetSkin(string name)
+    {
+        if (skeleton == null) return;
+        skeleton.SetSkin(name);
+        skeleton.SetSlotsToSetupPose();
+        _dirty = true;
+    }
+
+    /// <summary>Marks the pose as changed outside the animation (skin, tint or setup pose).</summary>
+    public void Invalidate() => _dirty = true;
+
+    protected internal override void LateUpdate()
+    {
+        if (skeleton == null || AnimationState == null) return;
+        float dt = Time.deltaTime * timeScale;
+        if (dt <= 0f && !_dirty) return;
+        AnimationState.Update(dt);
+        AnimationState.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+        _dirty = true;
+    }
+
+    /// <summary>The figure's primitives in local units (scaled by <see cref="scale"/> at draw time); rebuilt only when the pose changed.</summary>
+    public SkeletonDrawList GetDrawList()
+    {
+        if (_dirty && skeleton != null)
+        {
+            skeleton.BuildDrawList(_drawList);
+            _dirty = false;
+        }
+        return _drawList;
+    }
+}
