@@ -46,4 +46,35 @@ internal static class AudioTestSupport
     /// <summary>Renders one layer as a whole effect, normalised to 0.5 of full scale.</summary>
     public static AudioClip Render(SynthLayer layer, double? length = null) =>
         Synth.RenderEffect(new EffectRecipe { Name = "test", Layers = [layer], Length = length, Peak = 0.5 });
+
+    /// <summary>
+    /// How a loop's end meets its start, against the same measures just either side of the seam: the step between
+    /// neighbouring samples and the change of that step (a corner). A click is a step or a corner far bigger than
+    /// its neighbours'; a steep but smooth wave crossing the seam is not one.
+    /// </summary>
+    public static (int Jump, int LocalStep, int Corner, int LocalCorner) Seam(AudioClip clip, int window = 88)
+    {
+        var s = clip.Samples;
+        int n = s.Length;
+        int At(int i) => s[((i % n) + n) % n];
+        int jump = Math.Abs(At(0) - At(-1));
+        int corner = Math.Max(Math.Abs(At(1) - 2 * At(0) + At(-1)), Math.Abs(At(0) - 2 * At(-1) + At(-2)));
+        int localStep = 0, localCorner = 0;
+        for (int k = 2; k < window; k++)
+            foreach (int i in new[] { k, -k })
+            {
+                localStep = Math.Max(localStep, Math.Abs(At(i) - At(i - 1)));
+                localCorner = Math.Max(localCorner, Math.Abs(At(i + 1) - 2 * At(i) + At(i - 1)));
+            }
+        return (jump, localStep, corner, localCorner);
+    }
+
+    /// <summary>Fails with the figures when the seam of a loop would click.</summary>
+    public static void AssertSeamless(AudioClip clip)
+    {
+        var (jump, step, corner, localCorner) = Seam(clip);
+        // A few units of slack for rounding to 16 bits.
+        Assert.True(jump <= 1.5 * step + 8 && corner <= 2.0 * localCorner + 8,
+            $"{clip.Name}: seam jump {jump} (steps nearby up to {step}), corner {corner} (nearby up to {localCorner})");
+    }
 }

@@ -123,7 +123,8 @@ public class EnvelopeAndRepeatTests
         });
         Assert.True(AudioTestSupport.Rms(clip, 0.0, 0.08) > 5000);
         Assert.True(AudioTestSupport.Rms(clip, 0.2, 0.35) < 1);
-        Assert.InRange(Math.Abs(clip.Samples[0] - clip.Samples[^1]), 0, 2 * ClipStats.Measure(clip).MeanStep + 200);
+        // The tone is at full swing across the seam, so the end must run on into the start like any other sample.
+        AudioTestSupport.AssertSeamless(clip);
     }
 
     [Theory]

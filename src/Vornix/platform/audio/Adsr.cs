@@ -11,7 +11,8 @@ public readonly record struct Adsr(double Attack, double Decay, double Sustain, 
     {
         if (t < 0) return 0;
         if (t < gate) return Held(t);
-        if (Release <= 0) return 0;
+        // Silent from gate + release on, exactly: (t - gate) / release can round to just under 1 there.
+        if (Release <= 0 || t >= gate + Release) return 0;
         double x = (t - gate) / Release;
         if (x >= 1) return 0;
         double k = 1 - x;

@@ -39,7 +39,8 @@ internal sealed class PluckString
         int i0 = (int)Math.Floor(readPos);
         double frac = readPos - i0;
         int mask = _ring.Length - 1;
-        double a = _ring[i0 & mask], b = _ring[(i0 - 1) & mask];
+        // Between the sample at i0 and the newer one after it: the delay is exactly `_delay`.
+        double a = _ring[i0 & mask], b = _ring[(i0 + 1) & mask];
         double read = a + (b - a) * frac;
         double y = excite + _loss * ((1 - _blend) * read + _blend * _prevRead);
         _prevRead = read;
