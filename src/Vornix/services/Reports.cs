@@ -37,7 +37,14 @@ public sealed class RecordingReportSink : IReportSink
 /// </summary>
 public static class Reports
 {
-    public static IReportSink Sink { get; set; } = new RecordingReportSink();
+    // Per thread, like the engine: parallel tests each record their own.
+    [ThreadStatic] private static IReportSink? t_sink;
+
+    public static IReportSink Sink
+    {
+        get => t_sink ??= new RecordingReportSink();
+        set => t_sink = value;
+    }
 
     public static void Analytics(string name, params (string Name, string Value)[] parameters)
     {
