@@ -28,8 +28,10 @@ public sealed class AudioLibrary
     private readonly Dictionary<string, Lazy<AudioClip>> _music = new(StringComparer.Ordinal);
     private readonly List<string> _names = [];
 
-    public AudioLibrary(IEnumerable<EffectRecipe> effects, IEnumerable<SongRecipe> songs, int sampleRate = Synth.DefaultSampleRate)
+    public AudioLibrary(IEnumerable<EffectRecipe> effects, IEnumerable<SongRecipe> songs, int sampleRate = Synth.DefaultSampleRate,
+                        AudioClipCache? cache = null)
     {
+        Cache = cache;
         var watch = Stopwatch.StartNew();
         foreach (var recipe in effects)
         {
@@ -43,16 +45,29 @@ public sealed class AudioLibrary
             if (_effects.ContainsKey(song.Name) || _music.ContainsKey(song.Name))
                 throw new ArgumentException($"two clips named '{song.Name}'", nameof(songs));
             var recipe = song;
-            _music[song.Name] = new Lazy<AudioClip>(() => SongRenderer.Render(recipe, sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+            _music[song.Name] = new Lazy<AudioClip>(() => RenderOrLoad(recipe, sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
             _names.Add(song.Name);
         }
     }
 
+    /// <summary>Where rendered tunes are kept between runs, if anywhere.</summary>
+    public AudioClipCache? Cache { get; }
+
+    private AudioClip RenderOrLoad(SongRecipe recipe, int sampleRate)
+    {
+        if (Cache != null && Cache.TryLoad(recipe.Name, out var cached) && cached!.SampleRate == sampleRate && cached.Loop == recipe.Loop)
+            return cached;
+        var clip = SongRenderer.Render(recipe, sampleRate);
+        Cache?.Save(clip);
+        return clip;
+    }
+
     /// <summary>
     /// Loads content/audio/effects.json and every tune in content/audio/music, and checks that
-    /// each clip the game asks for is there.
+    /// each clip the game asks for is there. With <paramref name="cacheFolder"/>, rendered tunes are kept
+    /// there and reused while the recipes and the synthesiser stay the same.
     /// </summary>
-    public static AudioLibrary LoadDefault(string contentRoot)
+    public static AudioLibrary LoadDefault(string contentRoot, string? cacheFolder = null)
     {
         var audioDir = Path.Combine(contentRoot, "audio");
         var effectsPath = Path.Combine(audioDir, "effects.json");
@@ -64,12 +79,18 @@ public sealed class AudioLibrary
             throw new AudioContentException("effects.json", RunLoopName, "the run sound must be a loop (\"loop\": true)");
 
         var musicDir = Path.Combine(audioDir, "music");
-        var songs = Directory.Exists(musicDir)
-            ? Directory.GetFiles(musicDir, "*.json").Order(StringComparer.Ordinal).Select(SongLoader.Load).ToList()
-            : [];
+        var files = Directory.Exists(musicDir) ? Directory.GetFiles(musicDir, "*.json").Order(StringComparer.Ordinal).ToList() : [];
+        var songs = files.Select(SongLoader.Load).ToList();
         foreach (var name in MusicNames)
             if (!songs.Any(s => s.Name == name)) throw new AudioContentException($"music/{name}.json", "", "missing tune");
-        return new AudioLibrary(effects, songs);
+        AudioClipCache? cache = null;
+        if (cacheFolder != null)
+        {
+            // Names go into the key too: a renamed file is another tune.
+            var inputs = files.SelectMany(f => new[] { System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(f)), File.ReadAllBytes(f) });
+            cache = new AudioClipCache(cacheFolder, AudioClipCache.KeyOf(inputs, Synth.DefaultSampleRate));
+        }
+        return new AudioLibrary(effects, songs, Synth.DefaultSampleRate, cache);
     }
 
     /// <summary>Time taken to synthesise the effects and the run loop.</summary>
