@@ -47,7 +47,7 @@ public static class GameAudio
                 LastLoadTime = watch.Elapsed;
                 Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}; effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms, loaded in {LastLoadTime.TotalMilliseconds:0} ms");
                 var started = Stopwatch.StartNew();
-                lib.BuildMusicAsync().ContinueWith(t =>
+                lib.EnsureMusicBuilding().ContinueWith(t =>
                 {
                     if (t.IsFaulted) Log.Error($"audio: the tunes could not be made: {t.Exception?.GetBaseException().Message}");
                     else Log.Info($"audio: tunes ready in {started.Elapsed.TotalMilliseconds:0} ms");

@@ -55,7 +55,11 @@ public class SoundManager : Component
             if (_audioRun.clip == null && _library.TryGet(AudioLibrary.RunLoopName, out var run)) _audioRun.clip = run;
         }
         _musicPending = _library != null && needMusic;
-        if (_musicPending) TakeMusicIfReady();
+        if (_musicPending)
+        {
+            _library!.EnsureMusicBuilding();
+            TakeMusicIfReady();
+        }
     }
 
     private AudioSource Child(string name, bool loop)

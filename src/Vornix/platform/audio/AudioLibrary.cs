@@ -126,6 +126,15 @@ public sealed class AudioLibrary
     /// <summary>Synthesises every tune on worker threads; the task ends when all are ready.</summary>
     public Task BuildMusicAsync() => Task.Run(() => Parallel.ForEach(_music.Values, lazy => _ = lazy.Value));
 
+    private Task? _musicBuild;
+    private readonly object _buildLock = new();
+
+    /// <summary>Starts the background build of the tunes once; later calls return the same task.</summary>
+    public Task EnsureMusicBuilding()
+    {
+        lock (_buildLock) return _musicBuild ??= BuildMusicAsync();
+    }
+
     /// <summary>Writes every clip as NAME.wav into <paramref name="outDir"/>; returns the files written.</summary>
     public IReadOnlyList<string> ExportAll(string outDir)
     {
