@@ -51,6 +51,9 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
         Assert.InRange(clip.Length, 0.05, 2.0);
         AssertClean(clip);
         AssertQuietEnds(clip);
+        // Centred on zero: an offset wastes headroom and thumps as the sound starts and stops.
+        double mean = clip.Samples.Average(v => (double)v) / 32768;
+        Assert.True(Math.Abs(mean) < 0.005, $"{name} sits {mean:0.0000} of full scale off centre");
     }
 
     /// <summary>

@@ -26,6 +26,20 @@ public class SynthTests
     }
 
     [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.25)]
+    [InlineData(0.1)]
+    public void Pulse_waves_of_any_width_are_centred_on_zero(double duty)
+    {
+        var clip = AudioTestSupport.Render(new SynthLayer
+        {
+            Wave = Waveform.Square, Duty = duty, Freq = (220, 220), Length = 0.5, Env = new Adsr(0.01, 0, 1, 0.01),
+        });
+        double mean = clip.Samples.Average(v => (double)v);
+        Assert.True(Math.Abs(mean) < 0.002 * 32768, $"duty {duty}: mean {mean:0}");
+    }
+
+    [Theory]
     [InlineData(SlideCurve.Exp, 500)]      // halfway in time is halfway in pitch: the geometric mean
     [InlineData(SlideCurve.Linear, 625)]   // halfway in Hz
     public void Pitch_slides_from_start_to_end(SlideCurve curve, double expectedMiddle)

@@ -112,6 +112,8 @@ public static class Synth
                     double p2 = phase - duty;
                     if (p2 < 0) p2 += 1;
                     v -= Blep(p2, dt);
+                    // A narrow pulse sits off centre (its mean is 2·duty − 1): centre it, or a short effect thumps in and out.
+                    v -= 2 * duty - 1;
                     break;
                 }
                 case Waveform.Noise:
