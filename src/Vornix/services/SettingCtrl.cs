@@ -134,6 +134,7 @@ public sealed class SettingCtrl
 
         var close = UIFactory.IconButton<UIButton>(box, "BtnClose", "close", UIButtonKind.Danger, new Vector2(110f, 110f));
         close.SetAnchors(1f, 1f);
+        close.pivot = new Vector2(1f, 1f);
         close.anchoredPosition = new Vector2(-20f, -20f);
 
         var (sliderSound, soundOn, soundOff) = VolumeRow(box, "Sound", "SOUND", "sound-on", "sound-off", 185f);

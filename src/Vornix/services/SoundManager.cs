@@ -96,7 +96,14 @@ public class SoundManager : Component
         foreach (var name in AudioLibrary.BandMusicNames) _listMusicBand.Add(lib.Get(name));
         var request = _musicRequest;
         _musicRequest = null;
-        request?.Invoke();
+        if (request != null) request();
+        else if (_audioSource != null && _audioSource.clip == null)
+        {
+            // What the first scene's music output plays until a music operation changes it: the level music,
+            // since the game opens straight into a level.
+            _audioSource.clip = _audioGamePlay;
+            _audioSource.Play();
+        }
     }
 
     protected internal override void OnDestroy()

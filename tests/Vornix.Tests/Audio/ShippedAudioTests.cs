@@ -256,4 +256,18 @@ public class SoundManagerFromRecipesTests
         Assert.Equal(6, sm._listMusicBand.Count);
         Assert.Contains(device.Log, e => e.Kind == RecordingAudioDevice.Kind.Play && e.Clip == "Home" && e.Loop);
     }
+
+    [Fact]
+    public void With_no_music_asked_for_the_level_music_starts_when_the_tunes_are_ready()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        var library = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot);
+        host.Engine.Services.Set(library);
+        Prefs.Store = host.Engine.Settings;
+        var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
+        Parallel.ForEach(AudioLibrary.MusicNames, n => library.Get(n));
+        host.Frame();
+        Assert.Equal("InGame", sm.MusicSource!.clip!.Name);
+        Assert.True(sm.MusicSource.isPlaying);
+    }
 }
