@@ -19,6 +19,7 @@ public class UIButton : UIClickable
     public Vector2 buttonSize;
 
     private bool _started;
+    private Tween? _scaleTween;
 
     public UIButton() : base("Button") { }
 
@@ -35,14 +36,14 @@ public class UIButton : UIClickable
     public override void OnPointerDown(UIPointerEvent e)
     {
         base.OnPointerDown(e);
-        if (Feels()) ScaleFeel.To(this, new Vector3(0.9f, 0.9f, 1f), Duration);
+        if (Feels()) ScaleFeel.To(this, ref _scaleTween, new Vector3(0.9f, 0.9f, 1f), Duration);
     }
 
     public override void OnPointerUp(UIPointerEvent e)
     {
         base.OnPointerUp(e);
         if (!Feels()) return;
-        ScaleFeel.To(this, vec3Default, Duration);
+        ScaleFeel.To(this, ref _scaleTween, vec3Default, Duration);
         SoundManager.Instance?.OnPlaySound(SoundType.Click);
     }
 
@@ -51,13 +52,13 @@ public class UIButton : UIClickable
         base.OnPointerEnter(e);
         if (!Feels()) return;
         float grow = buttonSize.X < WideButton ? 1.1f : 1.05f;
-        ScaleFeel.To(this, new Vector3(grow, grow, 1f), Duration);
+        ScaleFeel.To(this, ref _scaleTween, new Vector3(grow, grow, 1f), Duration);
     }
 
     public override void OnPointerExit(UIPointerEvent e)
     {
         base.OnPointerExit(e);
-        if (Feels()) ScaleFeel.To(this, vec3Default, Duration);
+        if (Feels()) ScaleFeel.To(this, ref _scaleTween, vec3Default, Duration);
     }
 
     /// <summary>Enter on the focused button is the keyboard's press: it clicks like a tap does.</summary>
@@ -81,22 +82,27 @@ public class UIButton : UIClickable
 /// </summary>
 public class PressButton : UIImage
 {
+    private Tween? _scaleTween;
+
     public PressButton() : base("PressButton") => raycastTarget = true;
 
     public PressButton(string name) : base(name) => raycastTarget = true;
 
     public override bool handlesPointer => true;
 
-    public override void OnPointerDown(UIPointerEvent e) => ScaleFeel.To(this, new Vector3(1.1f, 1.1f, 1.1f), UIButton.Duration);
+    public override void OnPointerDown(UIPointerEvent e) => ScaleFeel.To(this, ref _scaleTween, new Vector3(1.1f, 1.1f, 1.1f), UIButton.Duration);
 
-    public override void OnPointerUp(UIPointerEvent e) => ScaleFeel.To(this, Vector3.One, UIButton.Duration);
+    public override void OnPointerUp(UIPointerEvent e) => ScaleFeel.To(this, ref _scaleTween, Vector3.One, UIButton.Duration);
 }
 
 /// <summary>Scale tweens for interface nodes on the engine's tween service, with its default easing.</summary>
 internal static class ScaleFeel
 {
-    public static void To(UINode node, Vector3 scale, float duration)
+    public static void To(UINode node, ref Tween? current, Vector3 scale, float duration)
     {
+        // The newest press wins: a hover tween still running must not finish after it and undo it.
+        current?.Kill();
+        current = null;
         var tweens = Engine.CurrentOrNull?.Tweens;
         var target = new Vector2(scale.X, scale.Y);
         if (tweens == null)
@@ -104,10 +110,8 @@ internal static class ScaleFeel
             node.localScale = target;
             return;
         }
-        // The newest press wins: a hover tween still running must not finish after it and undo it.
-        tweens.Kill(node);
         // Real time, so buttons still answer on the pause panel while the game's time stands still.
-        tweens.Add(new Vector3Tween(() => new Vector3(node.localScale, 1f), v => node.localScale = new Vector2(v.X, v.Y),
+        current = tweens.Add(new Vector3Tween(() => new Vector3(node.localScale, 1f), v => node.localScale = new Vector2(v.X, v.Y),
             new Vector3(target, 1f), duration, Vector3.One)).SetTarget(node).SetUpdate(true);
     }
 }
