@@ -177,6 +177,21 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
     }
 }
 
+/// <summary>The shipped effects with a one-bar stand-in for every tune, so a test can make them in a moment.</summary>
+internal static class TinyTunes
+{
+    private const string Tune = """
+        { "tempo": 240, "timeSignature": "4/4", "bars": 1, "loop": true,
+          "instruments": { "beep": { "layers": [ { "wave": "sine", "env": [0.005, 0.05, 0.5, 0.05] } ] } },
+          "tracks": [ { "name": "m", "instrument": "beep", "notes": "C5:1 E5:1 G5:1 C6:1 |" } ] }
+        """;
+
+    public static IReadOnlyList<SongRecipe> Songs() => AudioLibrary.MusicNames.Select(n => SongLoader.Parse(Tune, n + ".json")).ToList();
+
+    public static AudioLibrary Library(AudioClipCache? cache = null) =>
+        new(EffectsLoader.Load(Path.Combine(AudioTestSupport.ContentRoot, "audio", "effects.json")), Songs(), Synth.DefaultSampleRate, cache);
+}
+
 public class AudioClipCacheTests
 {
     private static AudioClip Clip(string name = "Tune") =>
@@ -210,21 +225,49 @@ public class AudioClipCacheTests
     }
 
     [Fact]
-    public void Tunes_are_made_once_per_install_and_read_back_from_the_data_folder()
+    public void Tunes_are_made_once_and_read_back_while_the_key_holds()
     {
         var dir = Directory.CreateTempSubdirectory("vornix-audio-cache-");
         try
         {
-            var first = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, dir.FullName);
-            Parallel.ForEach(AudioLibrary.MusicNames, n => first.Get(n));
+            var key = AudioClipCache.KeyOf([[7]], Synth.DefaultSampleRate);
+            var first = TinyTunes.Library(new AudioClipCache(dir.FullName, key));
+            foreach (var name in AudioLibrary.MusicNames) first.Get(name);
             Assert.Equal(AudioLibrary.MusicNames.Order(), Directory.GetFiles(dir.FullName, "*.pcm").Select(Path.GetFileNameWithoutExtension).Order());
 
-            var second = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, dir.FullName);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var name in AudioLibrary.MusicNames)
-                Assert.Equal(first.Get(name).Samples, second.Get(name).Samples);
-            // Read, not rendered: far quicker than synthesising eight tunes.
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"reading the cached tunes took {watch.ElapsedMilliseconds} ms");
+            // Mark one file so reading it back (rather than rendering again) shows.
+            var marked = new AudioClip("Home", 44100, 1, [1, 2, 3, 4], loop: true);
+            new AudioClipCache(dir.FullName, key).Save(marked);
+            var second = TinyTunes.Library(new AudioClipCache(dir.FullName, key));
+            Assert.Equal(marked.Samples, second.Get("Home").Samples);
+            Assert.Equal(first.Get("InGame").Samples, second.Get("InGame").Samples);
+
+            var newRecipes = TinyTunes.Library(new AudioClipCache(dir.FullName, AudioClipCache.KeyOf([[8]], Synth.DefaultSampleRate)));
+            Assert.Equal(first.Get("Home").Samples, newRecipes.Get("Home").Samples); // made again, not the marked file
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_key_of_the_shipped_recipes_changes_with_any_tune_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("vornix-audio-content-");
+        try
+        {
+            var source = AudioTestSupport.ContentRoot;
+            foreach (var file in Directory.GetFiles(Path.Combine(source, "audio"), "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(dir.FullName, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            var cacheDir = Path.Combine(dir.FullName, "cache");
+            var before = AudioLibrary.LoadDefault(dir.FullName, cacheDir).Cache!;
+            before.Save(new AudioClip("Home", 44100, 1, [5, 6], loop: true));
+            File.AppendAllText(Path.Combine(dir.FullName, "audio", "music", "Band3.json"), "\n");
+            var after = AudioLibrary.LoadDefault(dir.FullName, cacheDir).Cache!;
+            Assert.True(before.TryLoad("Home", out _));
+            Assert.False(after.TryLoad("Home", out _));
         }
         finally { dir.Delete(recursive: true); }
     }
@@ -239,7 +282,7 @@ public class SoundManagerFromRecipesTests
         var device = new RecordingAudioDevice();
         host.Engine.Services.Set<IAudioDevice>(device);
         // A library of its own, so its tunes are certainly not made yet.
-        var library = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot);
+        var library = TinyTunes.Library();
         host.Engine.Services.Set(library);
         Prefs.Store = host.Engine.Settings;
 
@@ -261,7 +304,7 @@ public class SoundManagerFromRecipesTests
     public void With_no_music_asked_for_the_level_music_starts_when_the_tunes_are_ready()
     {
         using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
-        var library = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot);
+        var library = TinyTunes.Library();
         host.Engine.Services.Set(library);
         Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
