@@ -33,6 +33,20 @@ public static class GameAudio
         return lib;
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_building = new();
+
+    /// <summary>Starts making the library's tunes in the background (once), with a log line when they are ready.</summary>
+    public static void BuildMusic(AudioLibrary lib)
+    {
+        if (!s_building.TryAdd(lib, s_lock)) return;
+        var started = Stopwatch.StartNew();
+        lib.EnsureMusicBuilding().ContinueWith(t =>
+        {
+            if (t.IsFaulted) Log.Error($"audio: the tunes could not be made: {t.Exception?.GetBaseException().Message}");
+            else Log.Info($"audio: tunes ready in {started.Elapsed.TotalMilliseconds:0} ms");
+        }, TaskScheduler.Default);
+    }
+
     public static AudioLibrary? Shared(string contentRoot, string? cacheFolder)
     {
         lock (s_lock)
@@ -46,12 +60,6 @@ public static class GameAudio
                 lib = AudioLibrary.LoadDefault(key.Item1, key.Item2);
                 LastLoadTime = watch.Elapsed;
                 Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}; effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms, loaded in {LastLoadTime.TotalMilliseconds:0} ms");
-                var started = Stopwatch.StartNew();
-                lib.EnsureMusicBuilding().ContinueWith(t =>
-                {
-                    if (t.IsFaulted) Log.Error($"audio: the tunes could not be made: {t.Exception?.GetBaseException().Message}");
-                    else Log.Info($"audio: tunes ready in {started.Elapsed.TotalMilliseconds:0} ms");
-                }, TaskScheduler.Default);
             }
             catch (Exception ex) when (ex is AudioContentException or IOException or UnauthorizedAccessException or FormatException)
             {

@@ -7,7 +7,8 @@ namespace Orvane;
 /// Sound effects by kind, the run loop and the music (home, in-game and the band's), at the two stored volumes.
 /// It keeps itself alive across level loads. Outputs and clips left empty when it is created are made here: the
 /// effects and run outputs as child objects, the music output on its own object, clips from the game's recipes.
-/// Tunes are made in the background; a music request that comes before they are ready is carried out when they are.
+/// Tunes are made in the background when a device can be heard; a music request that comes before they are ready
+/// is carried out when they are.
 /// </summary>
 public class SoundManager : Component
 {
@@ -57,7 +58,9 @@ public class SoundManager : Component
         _musicPending = _library != null && needMusic;
         if (_musicPending)
         {
-            _library!.EnsureMusicBuilding();
+            // Tunes take a second or two of every core to make: not worth it when nothing can be heard
+            // (headless runs, tests), though tunes made by someone else are still taken up.
+            if (Engine.Services.Get<IAudioDevice>()?.IsAudible == true) GameAudio.BuildMusic(_library!);
             TakeMusicIfReady();
         }
     }
@@ -87,8 +90,9 @@ public class SoundManager : Component
     private void TakeMusicIfReady()
     {
         var lib = _library!;
-        foreach (var name in AudioLibrary.MusicNames)
-            if (!lib.IsBuilt(name)) return;
+        var names = AudioLibrary.MusicNames;
+        for (int i = 0; i < names.Count; i++)
+            if (!lib.IsBuilt(names[i])) return;
         _musicPending = false;
         _audioMenu = lib.Get(AudioLibrary.HomeMusic);
         _audioGamePlay = lib.Get(AudioLibrary.InGameMusic);

@@ -300,6 +300,34 @@ public class SoundManagerFromRecipesTests
         Assert.Contains(device.Log, e => e.Kind == RecordingAudioDevice.Kind.Play && e.Clip == "Home" && e.Loop);
     }
 
+    /// <summary>A device that says it can be heard, and plays nothing.</summary>
+    private sealed class AudibleDevice : IAudioDevice
+    {
+        private readonly SilentAudioDevice _inner = new();
+        public string Name => "audible";
+        public bool IsAudible => true;
+        public IAudioOutput CreateOutput(string name) => _inner.CreateOutput(name);
+        public void Update(float deltaSeconds) => _inner.Update(deltaSeconds);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tunes_are_made_in_the_background_only_when_a_device_can_be_heard(bool audible)
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        host.Engine.Services.Set<IAudioDevice>(audible ? new AudibleDevice() : new RecordingAudioDevice());
+        var library = TinyTunes.Library();
+        host.Engine.Services.Set(library);
+        Prefs.Store = host.Engine.Settings;
+        var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
+        bool AllBuilt() => AudioLibrary.MusicNames.All(library.IsBuilt);
+        Assert.Equal(audible, SpinWait.SpinUntil(AllBuilt, TimeSpan.FromSeconds(audible ? 20 : 0.3)));
+        host.Frame();
+        Assert.Equal(audible, sm.MusicSource!.isPlaying);
+    }
+
     [Fact]
     public void With_no_music_asked_for_the_level_music_starts_when_the_tunes_are_ready()
     {
