@@ -342,3 +342,27 @@ public class SoundManagerFromRecipesTests
         Assert.True(sm.MusicSource.isPlaying);
     }
 }
+
+public class SoundAllocationTests
+{
+    [Fact]
+    public void Steady_frames_with_effects_and_the_run_loop_allocate_nothing()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        host.Engine.Services.Set<IAudioDevice>(new SilentAudioDevice());
+        host.Engine.Services.Set(TinyTunes.Library()); // tunes never made: the controller keeps waiting for them
+        Prefs.Store = host.Engine.Settings;
+        var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
+        void Play()
+        {
+            sm.OnPlaySound(SoundType.Landed);
+            sm.OnPlaySoundJump();
+            sm.OnPlaySoundRun(true);
+            host.Frame();
+        }
+        for (int i = 0; i < 120; i++) Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
