@@ -16,6 +16,7 @@ public static class GameBoot
             DataSaver.Configure(data, engine.Clock);
             DataSaver.LoadData();
         }
+        DesktopServices.Install(engine);
         RegisterScenes(engine);
     }
 

@@ -90,6 +90,10 @@ public static class GameScreens
         pause.SetAnchors(0f, 1f);
         pause.anchoredPosition = new Vector2(100f, -96f);
 
+        var skip = UIFactory.Button(play, "BtnSkipLevel", "SKIP <sprite=4>", UIButtonKind.Warning, new Vector2(260f, 100f));
+        skip.SetAnchors(1f, 1f);
+        skip.anchoredPosition = new Vector2(-170f, -200f);
+
         var pad = play.Add(new PlayPad("MovePad"));
         pad.SetAnchors(0f, 0f);
         pad.pivot = Vector2.Zero;
@@ -108,6 +112,7 @@ public static class GameScreens
         gc._uiController = play;
         gc._txtLevel = level;
         gc._btnPause = pause;
+        gc._btnSkipLevel = skip;
         return pad;
     }
 
@@ -183,12 +188,15 @@ public static class GameScreens
         claim.SetActive(false);
         box.SetActive(false);
 
-        var next = UIFactory.Button(panel, "BtnNext", "NEXT", UIButtonKind.Primary, new Vector2(400f, 140f));
+        var x2 = UIFactory.Button(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
+        x2.SetAnchors(0.5f, 0f);
+        x2.anchoredPosition = new Vector2(0f, 110f);
+        var next = UIFactory.Button(panel, "BtnNext", "NEXT", UIButtonKind.Primary, new Vector2(300f, 140f));
         next.SetAnchors(0.5f, 0f);
-        next.anchoredPosition = new Vector2(200f, 120f);
-        var home = UIFactory.Button(panel, "BtnQuitToMenu", "HOME", UIButtonKind.Secondary, new Vector2(300f, 140f));
+        next.anchoredPosition = new Vector2(320f, 110f);
+        var home = UIFactory.Button(panel, "BtnQuitToMenu", "HOME", UIButtonKind.Secondary, new Vector2(260f, 140f));
         home.SetAnchors(0.5f, 0f);
-        home.anchoredPosition = new Vector2(-220f, 120f);
+        home.anchoredPosition = new Vector2(-310f, 110f);
 
         var confetti = new GameObject("FxConfetti");
         GameObject.DontDestroyOnLoad(confetti);
@@ -204,6 +212,7 @@ public static class GameScreens
         gc._txtTitleRewardSkin = boxTitle;
         gc._btnClaimSkin = claim;
         gc._btnNext = next;
+        gc._btnx2Claim = x2;
         gc._btnQuitToMenu = home;
         gc._fxConfetti = fx;
     }

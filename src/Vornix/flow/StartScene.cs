@@ -21,6 +21,8 @@ public static class StartScene
         GameObject.DontDestroyOnLoad(sound);
         sound.AddComponent<SoundManager>();
 
+        DesktopServices.CreateControllers(engine);
+
         var house = new GameObject("MyHouse");
         var go = new GameObject("GameController");
         // Built inactive so the references are in place before the controller's creation runs.
