@@ -35,7 +35,7 @@ public sealed class SettingCtrl
     public UINode Panel { get; }
     public UIAnimator? Animator => _myAnim;
 
-    /// <summary>The game's store page (a build setting).</summary>
+    /// <summary>The game's store page; empty takes the one in the engine's build settings.</summary>
     public string StorePageAddress { get; set; } = "";
 
     /// <summary>Opens the panel (the settings buttons of the home screen and the pause panel).</summary>
@@ -105,8 +105,14 @@ public sealed class SettingCtrl
         Prefs.Vibrate = true;
     }
 
-    /// <summary>Opens the store page; anything but an http or https address is refused and logged.</summary>
-    public void OnClickRate() => UrlOpener.Open(Engine.CurrentOrNull, StorePageAddress);
+    /// <summary>Opens the store page (this panel's address, else the build settings' one); anything but an http or
+    /// https address is refused and logged.</summary>
+    public void OnClickRate()
+    {
+        var engine = Engine.CurrentOrNull;
+        var address = StorePageAddress.Length > 0 ? StorePageAddress : engine?.Services.Get<BuildSettings>()?.StoreUrl;
+        UrlOpener.Open(engine, address);
+    }
 
     // ---- the panel itself ----
 

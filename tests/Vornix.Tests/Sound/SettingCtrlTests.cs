@@ -168,6 +168,18 @@ public class SettingCtrlTests
         Assert.Equal(0.4f, s._sliderMusic.value);
     }
 
+    [Fact]
+    public void With_no_address_of_its_own_the_store_button_opens_the_build_settings_one()
+    {
+        using var f = new SoundFixture();
+        f.Host.Engine.Services.Set(new BuildSettings { StoreUrl = "https://vornix.example/from-settings" });
+        var s = Panel(f, "");
+        s.Open();
+        f.Host.Frame();
+        s._btnRate!.Press();
+        Assert.Equal([new Uri("https://vornix.example/from-settings")], f.Urls.Opened);
+    }
+
     [Theory]
     [InlineData("https://vornix.example/store", true)]
     [InlineData("http://vornix.example/app?id=1", true)]
