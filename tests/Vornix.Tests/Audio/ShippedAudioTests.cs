@@ -163,6 +163,19 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
     }
 
     [Fact]
+    public void The_background_music_sits_under_the_effects()
+    {
+        // At equal volume settings an effect must stand out of the music it plays over.
+        var effects = AudioLibrary.EffectNames.Select(n => ClipStats.Measure(Clip(n)).RmsDb).Order().ToList();
+        double median = effects[effects.Count / 2];
+        foreach (var name in AudioLibrary.MusicNames.Take(4))
+        {
+            double rms = ClipStats.Measure(Clip(name)).RmsDb;
+            Assert.True(rms <= median - 3, $"{name} at {rms:0.0} dB against effects at {median:0.0} dB");
+        }
+    }
+
+    [Fact]
     public void The_band_versions_of_the_home_tune_match_its_length_and_play_more_parts()
     {
         var dir = Path.Combine(AudioTestSupport.ContentRoot, "audio", "music");
