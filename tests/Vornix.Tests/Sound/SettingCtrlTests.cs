@@ -153,6 +153,20 @@ public class SettingCtrlTests
     }
 
     [Fact]
+    public void From_the_pause_panel_it_opens_and_closes_while_the_game_time_stands_still()
+    {
+        using var f = new SoundFixture();
+        var s = Panel(f);
+        Time.timeScale = 0f;
+        s.Open();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(Vector2.One, s.Panel.Find("Box")!.animScale); // popped in fully
+        s.OnClickClose();
+        f.Host.RunSeconds(0.5f);
+        Assert.False(s.Panel.activeSelf);
+    }
+
+    [Fact]
     public void Closing_keeps_the_slider_values_for_the_next_opening()
     {
         using var f = new SoundFixture();
