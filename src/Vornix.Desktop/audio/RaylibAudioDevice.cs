@@ -159,10 +159,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         private readonly List<Voice> _oneShots = new();
         private float _volume = 1f;
         private bool _released;
-        // The clip: a stream while it loops, a voice while it plays once.
+        // The clip: on a stream while it loops, on a voice while it plays once.
         private AudioStream _stream;
         private bool _hasStream;
-        private LoopFeeder? _feeder;
+        private StreamMixer? _mixer;
+        private int _silentFills;
         private Voice? _once;
 
         public string Name { get; } = name;
@@ -180,15 +181,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
         }
 
-        public bool IsPlaying =>
-            (_feeder != null && _hasStream && Raylib.IsAudioStreamPlaying(_stream)) || (_once != null && _once.Owner == this && _once.Playing);
+        public bool IsPlaying => (_mixer != null && _mixer.HasClip) || (_once != null && _once.Owner == this && _once.Playing);
 
         public void Play(AudioClip clip, bool loop)
         {
             if (_released) return;
-            StopClip();
+            StopOnce();
             if (!loop)
             {
+                _mixer?.Stop();
                 _once = device.VoicesOf(clip).Start(this, _volume);
                 return;
             }
@@ -198,27 +199,31 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
                 _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
                 _hasStream = Raylib.IsAudioStreamValid(_stream);
+                _mixer = _hasStream ? new StreamMixer(clip.Channels) : null;
                 if (!_hasStream) { Log.Warn($"audio: could not open a stream for '{clip.Name}'"); return; }
+                Raylib.SetAudioStreamVolume(_stream, _volume);
             }
-            _feeder = new LoopFeeder(clip, loop: true);
-            Raylib.SetAudioStreamVolume(_stream, _volume);
-            Pump(); // both buffers full before it starts
-            Raylib.PlayAudioStream(_stream);
+            _mixer!.Start(clip);
+            _silentFills = 0;
+            if (!Raylib.IsAudioStreamPlaying(_stream))
+            {
+                Refill(); // both buffers full before it starts
+                Raylib.PlayAudioStream(_stream);
+            }
         }
 
         public void Stop()
         {
             if (_released) return;
-            StopClip();
+            _mixer?.Stop(); // fades out over the next few milliseconds
+            StopOnce();
             foreach (var v in _oneShots)
                 if (v.Owner == this) { Raylib.StopSound(v.Sound); v.Owner = null; }
             _oneShots.Clear();
         }
 
-        private void StopClip()
+        private void StopOnce()
         {
-            if (_hasStream) Raylib.StopAudioStream(_stream);
-            _feeder = null;
             if (_once != null && _once.Owner == this) { Raylib.StopSound(_once.Sound); _once.Owner = null; }
             _once = null;
         }
@@ -244,21 +249,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         /// <summary>Refills the loop's stream and forgets one-shots that have ended or were taken over.</summary>
         public void Pump()
         {
-            if (_feeder != null && _hasStream)
-            {
-                int ch = _feeder.Clip.Channels;
-                var chunk = device._chunk.AsSpan(0, StreamFrames * ch);
-                for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
-                {
-                    _feeder.Fill(chunk);
-                    fixed (short* p = chunk) Raylib.UpdateAudioStream(_stream, p, StreamFrames);
-                }
-            }
+            if (_mixer != null && _hasStream && Raylib.IsAudioStreamPlaying(_stream)) Refill();
             for (int i = _oneShots.Count - 1; i >= 0; i--)
             {
                 var v = _oneShots[i];
                 if (v.Owner != this || !v.Playing) _oneShots.RemoveAt(i);
             }
+        }
+
+        private void Refill()
+        {
+            var chunk = device._chunk.AsSpan(0, StreamFrames * _mixer!.Channels);
+            for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+            {
+                bool silent = _mixer.IsSilent;
+                _mixer.Fill(chunk);
+                fixed (short* p = chunk) Raylib.UpdateAudioStream(_stream, p, StreamFrames);
+                // Once the fade-out has played through both buffers, the stream can rest.
+                _silentFills = silent ? _silentFills + 1 : 0;
+            }
+            if (_silentFills >= 2) Raylib.StopAudioStream(_stream);
         }
     }
 }

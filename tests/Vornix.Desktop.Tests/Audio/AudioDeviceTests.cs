@@ -158,3 +158,48 @@ public class RaylibAudioDeviceTests(ITestOutputHelper output)
         effects.Release();
     }
 }
+
+public class StreamMixerTests
+{
+    private static AudioClip Dc(short level, int frames = 1000) =>
+        new("dc" + level, 44100, 1, Enumerable.Repeat(level, frames).ToArray(), loop: true);
+
+    private static short[] Take(StreamMixer m, int frames)
+    {
+        var b = new short[frames];
+        m.Fill(b);
+        return b;
+    }
+
+    private static int LargestStep(short[] s, short before = 0)
+    {
+        int step = Math.Abs(s[0] - before);
+        for (int i = 1; i < s.Length; i++) step = Math.Max(step, Math.Abs(s[i] - s[i - 1]));
+        return step;
+    }
+
+    [Fact]
+    public void Starting_stopping_and_changing_clips_ramp_instead_of_stepping()
+    {
+        var m = new StreamMixer(1);
+        Assert.True(m.IsSilent);
+        m.Start(Dc(20000));
+        var start = Take(m, 600);
+        Assert.True(LargestStep(start) <= 20000 / StreamMixer.FadeFrames + 1, "the start steps");
+        Assert.Equal(20000, start[^1]);
+
+        m.Start(Dc(-20000)); // a new clip: the old one fades out under it
+        var change = Take(m, 600);
+        Assert.True(LargestStep(change, 20000) <= 40000 / StreamMixer.FadeFrames + 1, "the change steps");
+        Assert.Equal(-20000, change[^1]);
+
+        m.Stop();
+        Assert.False(m.HasClip);
+        Assert.False(m.IsSilent); // still fading out
+        var stop = Take(m, 600);
+        Assert.True(LargestStep(stop, -20000) <= 20000 / StreamMixer.FadeFrames + 1, "the stop steps");
+        Assert.Equal(0, stop[^1]);
+        Assert.True(m.IsSilent);
+        Assert.All(Take(m, 100), v => Assert.Equal(0, v));
+    }
+}
