@@ -149,6 +149,10 @@ public class RaylibAudioDeviceTests(ITestOutputHelper output)
         }
         Assert.True(loop.IsPlaying);
         Assert.False(once.IsPlaying);
+        // Feeding the loop every frame allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) device.Update(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         loop.Stop();
         Assert.False(loop.IsPlaying);
         loop.Play(tone, loop: true); // and again after a stop
