@@ -60,9 +60,18 @@ public class SoundManager : Component
         {
             // Tunes take a second or two of every core to make: not worth it when nothing can be heard
             // (headless runs, tests), though tunes made by someone else are still taken up.
-            if (Engine.Services.Get<IAudioDevice>()?.IsAudible == true) GameAudio.BuildMusic(_library!);
+            StartMusicIfAudible();
             TakeMusicIfReady();
         }
+    }
+
+    private bool _musicStarted;
+
+    private void StartMusicIfAudible()
+    {
+        if (_musicStarted || Engine.Services.Get<IAudioDevice>()?.IsAudible != true) return;
+        _musicStarted = true;
+        GameAudio.BuildMusic(_library!);
     }
 
     private AudioSource Child(string name, bool loop)
@@ -84,7 +93,9 @@ public class SoundManager : Component
 
     protected internal override void Update()
     {
-        if (_musicPending) TakeMusicIfReady();
+        if (!_musicPending) return;
+        StartMusicIfAudible(); // the host may put its device in place after the first scene
+        TakeMusicIfReady();
     }
 
     private void TakeMusicIfReady()
