@@ -181,6 +181,8 @@ public class GameControllerScreenTests
         var button = Assert.IsAssignableFrom<UIClickable>(f.Host.Engine.UI.Find(gear));
         var panel = f.Host.Engine.UI.Find("PanelSetting")!;
         Assert.False(panel.activeSelf);
+        if (gear.StartsWith("UIMenu", StringComparison.Ordinal)) f.GC.OnShowMenu();
+        else f.GC.OnClickPause();
         button.Press();
         Assert.True(panel.activeSelf);
     }
