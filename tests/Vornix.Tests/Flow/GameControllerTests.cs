@@ -172,6 +172,21 @@ public class GameControllerScreenTests
         Assert.Equal("0", f.Scene); // the level stays loaded under the home screen
     }
 
+    [Theory]
+    [InlineData("UIMenu/BtnSettings")]
+    [InlineData("PanelPause/Panel/BtnSettings")]
+    public void The_gear_on_the_home_screen_and_the_pause_panel_opens_the_settings(string gear)
+    {
+        using var f = new GameFixture().Started();
+        var button = Assert.IsAssignableFrom<UIClickable>(f.Host.Engine.UI.Find(gear));
+        var panel = f.Host.Engine.UI.Find("PanelSetting")!;
+        Assert.False(panel.activeSelf);
+        if (gear.StartsWith("UIMenu", StringComparison.Ordinal)) f.GC.OnShowMenu();
+        else f.GC.OnClickPause();
+        button.Press();
+        Assert.True(panel.activeSelf);
+    }
+
     [Fact]
     public void A_guide_message_shows_and_hides_after_one_second()
     {
