@@ -63,6 +63,16 @@ public class GameControllerStartTests
         Assert.Equal(0.5f, f.GC._fadeInTime);
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_reported_and_the_home_screen_returns()
+    {
+        using var f = new GameFixture(registerLevels: e => e.Scenes.Register("0", _ => throw new InvalidDataException("broken map")), rethrowErrors: false);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.False(f.GC._uiController!.activeSelf);
+        Assert.Equal("This level could not be loaded", f.GC._txtGuide!.text);
+    }
+
     [Theory]
     [InlineData(7, false, "1")]
     [InlineData(7, true, "scene-b")]
