@@ -1,0 +1,78 @@
+using Xunit.Abstractions;
+
+namespace Orvane.Tests.Player;
+
+/// <summary>The hero's body against the forces it is given: jump height, running speed, the walls it vaults.</summary>
+[Collection("Prefs")]
+public class HeroFeelTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_jump_from_the_floor_peaks_about_2_2_units_up_and_lands_again()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        float floorY = f.Position.Y;
+        f.Controller.OnClickJump();
+        float apex = floorY;
+        int frames = 0;
+        bool left = false;
+        while (frames++ < 120)
+        {
+            f.Frames(1);
+            apex = MathF.Max(apex, f.Position.Y);
+            if (!f.Hero.Ground!.OnGround) left = true;
+            if (left && f.Hero.MyState == State.Idle) break;
+        }
+        output.WriteLine($"jump apex {apex - floorY:0.000} units, back on the ground after {frames / 60f:0.00} s");
+        Assert.InRange(apex - floorY, 2.1f, 2.4f);
+        Assert.InRange(frames / 60f, 0.6f, 1.0f);
+        Assert.Equal(floorY, f.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Running_covers_5_25_units_a_second_on_plain_ground()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        f.Seconds(0.5f);
+        float x0 = f.Position.X;
+        f.Seconds(1f);
+        float speed = f.Position.X - x0;
+        output.WriteLine($"run speed {speed:0.000} units/s");
+        Assert.InRange(speed, Const.MOVE_SPEED - 0.05f, Const.MOVE_SPEED + 0.05f);
+    }
+
+    public static TheoryData<float, bool> Walls => new()
+    {
+        { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.45f, false }, { 2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void Running_into_a_wall_up_to_chest_height_vaults_onto_it(float height, bool vaults)
+    {
+        using var f = new HeroFixture(level: l => l.Ground("Wall", new Vector2(4, height / 2), new Vector2(3, height)));
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        bool climbed = false;
+        for (int i = 0; i < 180 && !climbed; i++)
+        {
+            f.Frames(1);
+            climbed = f.Hero.MyState == State.WallJump;
+        }
+        Assert.Equal(vaults, climbed);
+        f.Seconds(2f);
+        output.WriteLine($"wall {height}: hero at {f.Position}, state {f.Hero.MyState}");
+        if (vaults)
+        {
+            Assert.True(f.Position.X > 2.5f, $"the hero should be on or past the wall, is at {f.Position}");
+            Assert.Equal(State.Move, f.Hero.MyState);
+        }
+        else
+        {
+            Assert.InRange(f.Position.X, 2.3f, 2.5f);
+            Assert.Equal(0f, f.Position.Y, 1);
+        }
+    }
+}
