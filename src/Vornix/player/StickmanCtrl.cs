@@ -473,15 +473,22 @@ public partial class StickmanCtrl : Component
         };
     }
 
-    /// <summary>Repeats an animation on track 0; asking again for the one already repeating keeps it running.</summary>
+    /// <summary>
+    /// Death poses are configured to play through and hold their last frame: repeated, a fallen hero would
+    /// stand up and collapse again.
+    /// </summary>
+    private static bool HoldsAtEnd(string name) => name is "Die" or "Fall Die";
+
+    /// <summary>Sets the animation on track 0 by name, repeating; asking again for the one already running keeps it running.</summary>
     private void SetAnimationName(string name)
     {
         var state = _skeleton?.AnimationState;
         if (state == null) return;
+        bool loop = !HoldsAtEnd(name);
         var current = state.GetCurrent(0);
-        if (current != null && current.Loop && current.Animation.Name == name) return;
+        if (current != null && current.Loop == loop && current.Animation.Name == name) return;
         if (state.Data.FindAnimation(name) == null) { Log.Warn($"hero skeleton has no animation '{name}'"); return; }
-        _skeleton!.SetAnimation(name, true);
+        _skeleton!.SetAnimation(name, loop);
     }
 
     /// <summary>One run of an animation on track 0, replacing what runs there.</summary>

@@ -232,6 +232,10 @@ public class ContactRuleTests
             Assert.True(f.Velocity.X < -10f && f.Velocity.Y > 10f, $"thrown back and up, away from the crate: {f.Velocity}");
         }
         if (death is Death.TrapBox or Death.Tnt or Death.Pike) Assert.False(f.Hero.WallSensor!.gameObject.activeSelf);
+        // The death pose holds until the respawn: the fallen hero never gets up and falls again.
+        f.Until(() => f.Now - died >= delay - 0.05, delay, "time stood still");
+        Assert.Equal(animation, f.Hero.CurrentAnimation);
+        Assert.False(f.Hero.Skeleton!.AnimationState!.GetCurrent(0)!.Loop);
 
         f.Until(() => f.Effects.Calls.Count > 0, delay + 1f, "never respawned");
         Assert.InRange(f.Now - died, delay - 0.02, delay + 0.04);
