@@ -45,7 +45,7 @@ public class HeroFeelTests(ITestOutputHelper output)
 
     public static TheoryData<float, bool> Walls => new()
     {
-        { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.45f, false }, { 2f, false },
+        { 0.15f, true }, { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.3f, true }, { 1.33f, false }, { 1.45f, false }, { 2f, false },
     };
 
     [Theory]
