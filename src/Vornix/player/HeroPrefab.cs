@@ -99,19 +99,11 @@ public static class HeroPrefab
         return ctrl;
     }
 
-    /// <summary>
-    /// A sensor with a body of its own that ignores gravity and follows the hero: its contacts then reach the
-    /// sensor alone, so the hero's contact rules see only its own body's touches (a watermelon counts once,
-    /// a trap kills when the body reaches it, not the sensor in front).
-    /// </summary>
+    /// <summary>A sensor child; its collider belongs to the hero's body, so it moves with it exactly.</summary>
     private static T Sensor<T>(string name, Transform parent, Vector2 localPosition) where T : Component, new()
     {
         var go = new GameObject(name, Engine.Current, parent);
         go.transform.localPosition = new Vector3(localPosition, 0);
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.bodyType = RigidbodyType2D.Dynamic;
-        rb.gravityScale = 0;
-        rb.freezeRotation = true;
         return go.AddComponent<T>();
     }
 }

@@ -29,6 +29,10 @@ public partial class StickmanCtrl
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
+        // The sensors' touches reach the hero's object too: only the body itself counts, or a watermelon
+        // would count once per sensor and a trap would kill when the wall sensor in front reaches it.
+        var self = Engine.Physics.TriggerSelf;
+        if (self != null && self != _myCollider) return;
         if (_state is State.Dead or State.Finish) return;
         var obj = other.gameObject;
         switch (obj.tag)

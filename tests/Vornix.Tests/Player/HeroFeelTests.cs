@@ -76,3 +76,25 @@ public class HeroFeelTests(ITestOutputHelper output)
         }
     }
 }
+
+/// <summary>The hero's own per-frame work must not allocate, or steady play stops being allocation-free.</summary>
+[Collection("Prefs")]
+public class HeroAllocationTests
+{
+    [Fact]
+    public void Steering_in_the_air_allocates_nothing_per_frame()
+    {
+        // High above the floor, touching nothing (the physics engine allocates per touching contact).
+        using var f = new HeroFixture(start: new Vector2(0, 30));
+        f.Seconds(0.6f);
+        f.Hero.Body!.gravityScale = 0;
+        f.Hero.Body.velocity = Vector2.Zero;
+        f.Controller.OnControllMove(1);
+        f.Frames(120);
+        Assert.Equal(State.Move, f.Hero.MyState);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(600);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+    }
+}
