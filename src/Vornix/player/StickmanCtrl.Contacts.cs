@@ -211,6 +211,11 @@ public partial class StickmanCtrl
                 _isSlippery = obj.name.Contains("ice", StringComparison.Ordinal);
                 _isIronBars = obj.name.Contains("iron", StringComparison.Ordinal);
                 if (_state == State.Move) UpdateStateAnimation();
+                // The foot sensor often finds the ground a step before the body touches it, so the landing
+                // began before the ice was known: a landing just begun on ice becomes the wobble.
+                if (_isSlippery && _state == State.Idle && _landing is { IsEnded: false, TrackTime: <= 0.1f }
+                    && _landing.Animation.Name != "Unbalance")
+                    _landing = OnPlayAnim("Unbalance", "Idle1", null);
                 break;
             case Const.TAG_TNT:
                 // Already dying or done: a second death would respawn twice or hide the end-of-level screen.

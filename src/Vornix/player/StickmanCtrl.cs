@@ -55,6 +55,8 @@ public partial class StickmanCtrl : Component
 
     // The end-of-level screen is asked for once per hero, whichever finish path gets there first.
     private bool _hasShownEndGame;
+    // The landing animation just started, for the ice that is only known once the body touches.
+    private TrackEntry? _landing;
 
     private Action _onMoveLeftPress = null!, _onMoveRightPress = null!, _onUpMove = null!, _onJump = null!;
 
@@ -376,7 +378,7 @@ public partial class StickmanCtrl : Component
         if (_state == State.WallJump && _rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         MyState = State.Idle;
         if (IsStandingFirm)
-            OnPlayAnim(_isSlippery ? "Unbalance" : "Land" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture), "Idle1", null);
+            _landing = OnPlayAnim(_isSlippery ? "Unbalance" : "Land" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture), "Idle1", null);
         else if (_state != State.Finish && _state != State.StandDanger)
             MyState = State.StandDanger;
         SoundManager.Instance?.OnPlaySoundLand();
@@ -462,15 +464,16 @@ public partial class StickmanCtrl : Component
     }
 
     /// <summary>Plays <paramref name="curent"/> once; when it completes runs the callback, then repeats <paramref name="next"/> if the hero is idle.</summary>
-    public void OnPlayAnim(string curent, string next, Action? callback)
+    public TrackEntry? OnPlayAnim(string curent, string next, Action? callback)
     {
         var entry = PlayOnce(curent);
-        if (entry == null) { callback?.Invoke(); return; }
+        if (entry == null) { callback?.Invoke(); return null; }
         entry.Complete += _ =>
         {
             callback?.Invoke();
             if (_state == State.Idle) SetAnimationName(next);
         };
+        return entry;
     }
 
     /// <summary>

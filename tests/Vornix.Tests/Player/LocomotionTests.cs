@@ -72,6 +72,24 @@ public class LocomotionTests
         Assert.InRange(f.Position.X - x, topSpeed - 0.05f, topSpeed + 0.05f);
     }
 
+    [Theory]
+    [InlineData("ice", 0.3f)]
+    [InlineData("ice", 1f)]
+    [InlineData("ice", 2.3f)]
+    [InlineData("Ground", 0.3f)]
+    [InlineData("Ground", 2.3f)]
+    public void Landing_on_ice_wobbles_and_on_other_ground_lands(string groundName, float drop)
+    {
+        using var f = new HeroFixture(floor: false, start: new Vector2(0, drop), level: l => l.Ground(groundName, new Vector2(0, -0.5f), new Vector2(10, 1)));
+        f.Until(() => f.Hero.MyState == State.Idle, 3f, "never landed");
+        f.Frames(2);
+        if (groundName == "ice") Assert.Equal("Unbalance", f.Hero.CurrentAnimation);
+        else Assert.Matches("^Land[123]$", f.Hero.CurrentAnimation);
+        f.Seconds(1.1f);
+        Assert.Equal("Idle1", f.Hero.CurrentAnimation);
+        Assert.Equal(State.Idle, f.Hero.MyState);
+    }
+
     [Fact]
     public void Leaving_an_icy_ground_restores_the_full_speed()
     {
