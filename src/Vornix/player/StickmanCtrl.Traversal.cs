@@ -13,6 +13,10 @@ public partial class StickmanCtrl
     {
         if (_state is State.Dead or State.Push) return;
         if (type != WallType.Ground) return;
+        // A move runs to its end. Its body-type changes make the physics engine report the wall sensor's
+        // touches again, which must not start the move a second time over the first.
+        if (_isTraversing) return;
+        _isTraversing = true;
         if (_state != State.Finish && _state != State.WallJump)
         {
             _prevState = _state;
@@ -35,7 +39,7 @@ public partial class StickmanCtrl
         PlayOnce("Climb_up");
         yield return new WaitForSeconds(0.4f);
         // Struck down while climbing: the death runs its course and the respawn restores the rest.
-        if (_state == State.Dead) yield break;
+        if (_state == State.Dead) { _isTraversing = false; yield break; }
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
         var facing = Facing;
         var from = _wallCheck != null ? _wallCheck.transform.position : transform.position;
@@ -49,6 +53,7 @@ public partial class StickmanCtrl
         yield return new WaitForSeconds(0.3f);
         _groundCheck?.gameObject.SetActive(true);
         if (_myCollider != null) _myCollider.enabled = true;
+        _isTraversing = false;
         // The foot sensor wakes with its last reading; if it still finds ground after a step, nothing would
         // end the move, so land here.
         yield return WaitForFixedUpdate.Instance;

@@ -57,6 +57,8 @@ public partial class StickmanCtrl : Component
     private bool _hasShownEndGame;
     // The landing animation just started, for the ice that is only known once the body touches.
     private TrackEntry? _landing;
+    // A traversal routine is running.
+    private bool _isTraversing;
 
     private Action _onMoveLeftPress = null!, _onMoveRightPress = null!, _onUpMove = null!, _onJump = null!;
 
@@ -217,6 +219,7 @@ public partial class StickmanCtrl : Component
             _isPendulum = false;
             transform.SetParent(null, true);
         }
+        _isTraversing = false;
 
         if (_isDefaulSkin) OnRandomSkin();
     }

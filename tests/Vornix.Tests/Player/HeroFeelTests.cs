@@ -62,7 +62,17 @@ public class HeroFeelTests(ITestOutputHelper output)
             climbed = f.Hero.MyState == State.WallJump;
         }
         Assert.Equal(vaults, climbed);
-        f.Seconds(2f);
+        // One vault, played once: the hero goes kinematic for it a single time.
+        int phases = 0;
+        var last = f.Hero.Body!.bodyType;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            var now = f.Hero.Body.bodyType;
+            if (now == RigidbodyType2D.Kinematic && last != now) phases++;
+            last = now;
+        }
+        Assert.Equal(0, phases);
         output.WriteLine($"wall {height}: hero at {f.Position}, state {f.Hero.MyState}");
         if (vaults)
         {
@@ -96,5 +106,39 @@ public class HeroAllocationTests
         f.Frames(600);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+    }
+}
+
+/// <summary>The prefab's sensors turn with the figure, so everything in front works both ways.</summary>
+[Collection("Prefs")]
+public class HeroFacingTests
+{
+    [Fact]
+    public void Running_left_vaults_a_wall_on_the_left_and_pushes_an_obstacle_on_the_left()
+    {
+        using var f = new HeroFixture(start: new Vector2(5, 0.3f), level: l =>
+        {
+            l.Ground("Wall", new Vector2(1, 0.5f), new Vector2(2, 1));
+            l.Ground("Crate", new Vector2(-4, 1), new Vector2(1, 2), tag: "Untagged", layer: StickmanCtrl.LAYER_OBSTACLE);
+        });
+        f.Settle();
+        f.Controller.OnControllMove(-1);
+        f.Until(() => f.Hero.MyState == State.WallJump, 2f, "never vaulted the wall on the left");
+        f.Until(() => f.Hero.ObstacleAhead, 4f, "never reached the obstacle on the left");
+        f.Frames(2);
+        Assert.Equal("Push", f.Hero.CurrentAnimation);
+        Assert.True(f.Position.X < -3f);
+        Assert.Equal(180f, f.Hero.Skeleton!.transform.localEulerAngles.Y);
+    }
+
+    [Fact]
+    public void The_hero_is_tagged_Player_and_its_sensors_are_not()
+    {
+        using var f = new HeroFixture();
+        Assert.Equal(Const.TAG_PLAYER, f.Hero.tag);
+        foreach (var c in f.Hero.GetComponentsInChildren<Collider2D>())
+            if (c != f.Hero.BodyCollider) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
+        Assert.NotEqual(StickmanCtrl.LAYER_GROUND, f.Hero.gameObject.layer);
+        Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
     }
 }
