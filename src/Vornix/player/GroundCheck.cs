@@ -35,14 +35,19 @@ public class GroundCheck : Component
         OnGround = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), Radius, StickmanCtrl.MASK_GROUND_OR_OBSTACLE) != null;
     }
 
+    // Only ground triggers count here: solid ground is the probe's business.
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag(Const.TAG_GROUND)) _cacheGround = other.gameObject;
+        if (other.isTrigger && other.CompareTag(Const.TAG_GROUND)) _cacheGround = other.gameObject;
     }
 
     protected internal override void OnTriggerExit2D(Collider2D other)
     {
+        // A kinematic body touches no static trigger, so turning kinematic (a vault, a respawn) "leaves" them
+        // all at once; that is not the ground going away.
+        var body = Engine.Physics.TriggerSelf?.attachedRigidbody;
+        if (body != null && body.bodyType != RigidbodyType2D.Dynamic) return;
         // A ground trigger that goes away (a fading platform) drops the hero without waiting for the probe.
-        if (other.CompareTag(Const.TAG_GROUND) && other.gameObject == _cacheGround) _evtExitGround?.Invoke();
+        if (other.isTrigger && other.CompareTag(Const.TAG_GROUND) && other.gameObject == _cacheGround) _evtExitGround?.Invoke();
     }
 }

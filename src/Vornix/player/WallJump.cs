@@ -21,7 +21,8 @@ public class WallJump : Component
             if (n.Contains(Const.TAG_CLIMB_WALL, StringComparison.Ordinal)) { _evtWallJump?.Invoke(WallType.Climb); return; }
             if (n.Contains("MonkeyWall", StringComparison.Ordinal)) { _evtWallJump?.Invoke(WallType.Monkey); return; }
             if (n.Contains("Candle", StringComparison.Ordinal) || n.Contains("pendulum", StringComparison.Ordinal)) return;
-            if (other is not BoxCollider2D box) return;
+            // Only a solid block is a wall to vault onto; a ground trigger has no top to stand on.
+            if (other is not BoxCollider2D box || other.isTrigger) return;
             float top = other.transform.position.Y + box.offset.Y + box.size.Y * 0.5f;
             if (transform.position.Y + VaultReach > top) _evtWallJump?.Invoke(WallType.Ground);
             // Stopping an elevator ("Container") or a moving platform ("platform") it runs into belongs to

@@ -132,6 +132,59 @@ public class LocomotionTests
     }
 
     [Fact]
+    public void A_ground_trigger_under_the_feet_that_goes_away_drops_the_hero_and_solid_ground_never_does()
+    {
+        GameObject zone = null!;
+        using var f = new HeroFixture(level: l => zone = l.Trigger(Const.TAG_GROUND, "FadeGround", new Vector2(0, -0.1f), new Vector2(2, 0.3f)));
+        f.Settle();
+        // Turning kinematic ends the body's touches with solid ground: that is no leaving of it.
+        f.Hero.Body!.bodyType = RigidbodyType2D.Kinematic;
+        f.Frames(3);
+        Assert.Equal(State.Idle, f.Hero.MyState);
+        f.Hero.Body.bodyType = RigidbodyType2D.Dynamic;
+        f.Frames(3);
+        zone.GetComponent<Collider2D>()!.enabled = false;
+        f.Frames(3);
+        Assert.Equal(State.Jump, f.Hero.MyState);
+    }
+
+    [Fact]
+    public void Under_a_ceiling_every_jump_plays_Jump1()
+    {
+        using var f = new HeroFixture(level: l => l.Ground("Ceiling", new Vector2(0, 6f), new Vector2(10, 1)));
+        for (int i = 0; i < 6; i++)
+        {
+            f.Settle();
+            f.Controller.OnClickJump();
+            Assert.Equal("Jump1", f.Hero.CurrentAnimation);
+            f.Until(() => f.Hero.MyState == State.Idle, 2f, "never landed");
+        }
+    }
+
+    [Fact]
+    public void Hanging_from_a_pendulum_the_relay_jump_releases_straight_up_from_rest()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        var pendulum = new GameObject("pendulum", f.Engine) { tag = Const.TAG_GROUND };
+        pendulum.transform.position = new Vector3(0, 3, 0);
+        var body = pendulum.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        f.Hero.OnPendulum(pendulum);
+        f.Frames(2);
+        Assert.Equal(State.WallJump, f.Hero.MyState);
+        Assert.Equal("Hanging", f.Hero.CurrentAnimation);
+        Assert.Same(pendulum.transform, f.Hero.transform.parent);
+
+        f.Controller.OnClickJump();
+        Assert.Null(f.Hero.transform.parent);
+        Assert.Equal(State.Jump, f.Hero.MyState);
+        f.Frames(2);
+        Assert.Equal(0f, f.Velocity.X, 3);
+        Assert.True(f.Velocity.Y > 8f, $"released upward: {f.Velocity}");
+    }
+
+    [Fact]
     public void InputMgr_jumps_whenever_the_state_allows_even_in_the_air()
     {
         using var f = new HeroFixture();
