@@ -32,12 +32,14 @@ public static class Prefs
     /// <summary>What the reminder scheduler writes under "fire-notify"; any non-zero value counts as done.</summary>
     public const int FireNotifyDone = 10;
 
-    private static GamePrefs _current = new(new SettingsStore());
+    // One store per thread: the game has one thread; parallel tests each get their own.
+    [ThreadStatic] private static GamePrefs? t_current;
+    private static GamePrefs _current => t_current ??= new GamePrefs(new SettingsStore());
 
     public static ISettingsStore Store
     {
         get => _current.Store;
-        set => _current = new GamePrefs(value);
+        set => t_current = new GamePrefs(value);
     }
 
     /// <summary>The accessors over <see cref="Store"/>, for code that takes a <see cref="GamePrefs"/>.</summary>

@@ -36,23 +36,89 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
     }
 }
 
-/// <summary>Runs a scene without a window for the play --headless verb and the level tests.</summary>
+/// <summary>
+/// Runs the game without a window for the play --headless verb and the level tests: the real start-up flow
+/// (first scene, progress screen, the level load), then the replay's input from the frame the level appears.
+/// </summary>
 public static class HeadlessPlay
 {
     public const string EmptyScene = "empty";
 
+    /// <summary>Start-up screens and level loads take about 2.2 s; a level that never appears is a failure.</summary>
+    private const int MaxFramesToLevel = 600;
+
+    /// <summary>Frames run after the end-of-level panel opens, so its counters settle.</summary>
+    private const int FramesAfterFinish = 90;
+
+    /// <summary>Without a frame count: a replay's last event plus this much time for the hero to arrive.</summary>
+    private const int FramesAfterReplay = 60 * 20;
+
+    private const int DefaultFrames = 60 * 60;
+
     public static HeadlessPlayResult Run(HeadlessPlayRequest request)
     {
         var run = request.Run;
+        Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var data = run.DataDir != null ? run.MakeDataFolder() : null;
-        var clock = run.MakeClock();
+        var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
-        using var host = new HeadlessHost(new EngineOptions { Seed = run.Seed, Clock = clock, Settings = settings, Data = data });
-        GameBoot.RegisterScenes(host.Engine);
-        var scene = request.Scene ?? (request.Level is { } l ? l.ToString(System.Globalization.CultureInfo.InvariantCulture) : EmptyScene);
-        if (!host.Engine.Scenes.Exists(scene)) scene = EmptyScene;
-        host.Engine.Scenes.LoadNow(scene);
-        host.RunFrames(request.Frames ?? 60);
-        return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, host.SimulatedSeconds, 0, 0, 0, 0, 0);
+        using var host = new HeadlessHost(new EngineOptions { Seed = replay?.Seed ?? run.Seed, Clock = clock, Settings = settings, Data = data });
+        clock.Attach(host.Engine);
+        GameBoot.Prepare(host.Engine);
+
+        if (request.Scene == EmptyScene || (request.Scene == null && request.Level == null && replay == null))
+        {
+            host.Engine.Scenes.LoadNow(EmptyScene);
+            host.RunFrames(request.Frames ?? 60);
+            return new HeadlessPlayResult(EmptyScene, false, host.SimulatedSeconds, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+        }
+
+        if (request.Level is { } level) Prefs.Level = level;
+        int finishes = 0;
+        int deaths = 0;
+        GameEvents.HeroDied += CountDeath;
+        try
+        {
+            host.Engine.Scenes.LoadNow(GameBoot.FirstScene);
+            var gc = GameController.Instance;
+            if (gc != null) gc.EndGameShown += () => finishes++;
+            string? expected = null;
+            bool arrived = host.RunUntil(() =>
+            {
+                var name = host.Engine.Scenes.ActiveSceneName;
+                if (name == GameBoot.FirstScene) return false;
+                expected = name;
+                return true;
+            }, MaxFramesToLevel);
+            if (!arrived || expected == null)
+                return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+
+            int levelStart = host.Frames;
+            if (replay != null) foreach (var e in replay.ToInput(host.Engine.Time.frameCount)) host.Input.Add(e);
+            int budget = request.Frames ?? (replay != null ? replay.LastFrame + FramesAfterReplay : DefaultFrames);
+            int finishedAt = -1;
+            for (int i = 0; i < budget; i++)
+            {
+                host.Frame();
+                if (finishes > 0 && finishedAt < 0) finishedAt = host.Frames;
+                if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish) break;
+            }
+            var hero = FindHero();
+            double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
+            return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Level, Prefs.TotalCoin,
+                hero?.X ?? 0f, hero?.Y ?? 0f);
+        }
+        finally
+        {
+            GameEvents.HeroDied -= CountDeath;
+        }
+
+        void CountDeath() => deaths++;
+    }
+
+    private static Vector3? FindHero()
+    {
+        var found = GameObject.FindGameObjectsWithTag(Const.TAG_PLAYER);
+        return found.Length > 0 ? found[0].transform.position : null;
     }
 }

@@ -3,7 +3,8 @@ namespace Orvane;
 /// <summary>Sound effects, the run loop and the music outputs.</summary>
 public class SoundManager : Component
 {
-    private static SoundManager? _instance;
+    // Per thread: the game has one; parallel tests each run their own.
+    [ThreadStatic] private static SoundManager? _instance;
     public static SoundManager? Instance => _instance;
 
     protected internal override void Awake() => _instance = this;

@@ -51,6 +51,12 @@ public sealed class Engine : IDisposable
     public RendererList Renderers { get; } = new();
     public Camera? MainCamera { get; internal set; }
 
+    /// <summary>
+    /// The interface, on a 1920×1080 reference canvas. The pointer reaches it right after input is read, so a
+    /// click is handled before the world's Update; its animations advance after the tweens.
+    /// </summary>
+    public UI.UICanvas UI { get; } = new();
+
     /// <summary>Called between LateUpdate and the end-of-frame waits; the desktop host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -68,6 +74,8 @@ public sealed class Engine : IDisposable
         t_current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame(Time.frameCount);
+        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0));
+        if (Input.MouseWheel != 0f) UI.Scroll(Input.MouseWheel);
 
         Objects.RunPendingStarts();
 
@@ -93,6 +101,7 @@ public sealed class Engine : IDisposable
 
         Routines.Tick(RoutinePhase.Frame);
         Tweens.Tick(Time.deltaTime, Time.unscaledDeltaTime);
+        UI.Update(Time.deltaTime, Time.unscaledDeltaTime);
 
         var late = Objects.LateUpdaters;
         n = late.Count;

@@ -49,7 +49,14 @@ public sealed class SkeletonAnimation : Renderer
     public void SetSkin(string name)
     {
         if (skeleton == null) return;
-        skeleton.SetSkin(name);
+        // A skin the data lacks is reported and the figure keeps what it wears: a missing look never stops play.
+        var skin = skeleton.Data.FindSkin(name);
+        if (skin == null)
+        {
+            Log.Warn($"skeleton '{skeleton.Data.Name}' has no skin '{name}'");
+            return;
+        }
+        skeleton.SetSkin(skin);
         skeleton.SetSlotsToSetupPose();
         _dirty = true;
     }

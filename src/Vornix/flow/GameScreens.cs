@@ -1,0 +1,323 @@
+using Orvane.Platform.Skeletal;
+using Orvane.Platform.UI;
+
+namespace Orvane;
+
+/// <summary>
+/// Builds the long-lived interface of the first scene: home, play controls, pause, end of level, guide box,
+/// loading cover and start-up progress screen, back to front, and hands the controller its references.
+/// Every screen uses the shared styles so they read as one game.
+/// </summary>
+public static class GameScreens
+{
+    public static readonly UIColor CoverColor = UIColor.FromHex(0x6D4AE0);
+    public static readonly UIColor SkyTop = UIColor.FromHex(0x5CC8FF);
+    public static readonly UIColor SkyBottom = UIColor.FromHex(0xBDEBFF);
+
+    /// <summary>Makes every screen under <paramref name="canvas"/> and binds it to <paramref name="gc"/>.</summary>
+    public static PlayPad Build(UICanvas canvas, GameController gc)
+    {
+        BuildMenu(canvas, gc);
+        var pad = BuildPlay(canvas, gc);
+        BuildTopBar(canvas, gc);
+        BuildEndGame(canvas, gc);
+        BuildPause(canvas, gc);
+        BuildGuide(canvas, gc);
+        BuildLoadingCover(canvas, gc);
+        BuildProgressScreen(canvas, gc);
+        return pad;
+    }
+
+    private static UINode FullScreen(UINode parent, string name)
+    {
+        var n = parent.Add(new UINode(name));
+        n.Stretch();
+        return n;
+    }
+
+    private static UIPanel Pill(UINode parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
+    {
+        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42).WithAlpha(0.75f));
+        p.cornerRadius = size.Y * 0.5f;
+        p.SetAnchors(anchor.X, anchor.Y);
+        p.pivot = anchor;
+        p.anchoredPosition = position;
+        p.raycastTarget = false;
+        return p;
+    }
+
+    private static void BuildMenu(UICanvas canvas, GameController gc)
+    {
+        var menu = FullScreen(canvas, "UIMenu");
+        var sky = menu.Add(new UIImage("Sky") { color = SkyTop, gradientBottom = SkyBottom });
+        sky.Stretch();
+        var hill = menu.Add(new UIImage("Hill") { color = UIColor.FromHex(0x6BCB5B), outlineColor = UIStyle.Outline, outlineWidth = UIStyle.OutlineWidth, shape = UIImageShape.Circle });
+        hill.SetAnchors(0.5f, 0f);
+        hill.sizeDelta = new Vector2(3000f, 900f);
+        hill.anchoredPosition = new Vector2(0f, -180f);
+
+        var title = UIFactory.Label(menu, "Title", "VORNIX", 190f, UIStyle.Gold);
+        title.outlineWidth = 10f;
+        title.SetAnchors(0.5f, 1f);
+        title.sizeDelta = new Vector2(1200f, 240f);
+        title.anchoredPosition = new Vector2(0f, -230f);
+        var tagline = UIFactory.Label(menu, "Tagline", "Run. Jump. Reach the portal!", UIStyle.BodySize);
+        tagline.SetAnchors(0.5f, 1f);
+        tagline.sizeDelta = new Vector2(1200f, 70f);
+        tagline.anchoredPosition = new Vector2(0f, -380f);
+
+        var go = UIFactory.Button(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
+        go.SetAnchors(0.5f, 0f);
+        go.anchoredPosition = new Vector2(0f, 250f);
+        if (go.GetChild(0) is UIText label) label.fontSize = UIStyle.HeadingSize;
+        var pulse = new UIAnimator(go);
+        pulse.AddState(UIAnimRecipes.IdlePulse(), isDefault: true);
+
+        menu.SetActive(false);
+        gc._uiMenu = menu;
+        gc._btnGo = go;
+    }
+
+    private static PlayPad BuildPlay(UICanvas canvas, GameController gc)
+    {
+        var play = FullScreen(canvas, "UIController");
+
+        var levelPill = Pill(play, "LevelPill", new Vector2(360f, 96f), new Vector2(0.5f, 1f), new Vector2(0f, -36f));
+        var level = UIFactory.Label(levelPill, "TxtLevel", "Level 1", UIStyle.BodySize);
+        level.Stretch(8f);
+
+        var pause = UIFactory.IconButton(play, "BtnPause", "pause", UIButtonKind.Secondary, new Vector2(120f, 120f));
+        pause.SetAnchors(0f, 1f);
+        pause.anchoredPosition = new Vector2(100f, -96f);
+
+        var skip = UIFactory.Button(play, "BtnSkipLevel", "SKIP <sprite=4>", UIButtonKind.Warning, new Vector2(260f, 100f));
+        skip.SetAnchors(1f, 1f);
+        skip.anchoredPosition = new Vector2(-170f, -200f);
+
+        var pad = play.Add(new PlayPad("MovePad"));
+        pad.SetAnchors(0f, 0f);
+        pad.pivot = Vector2.Zero;
+        pad.sizeDelta = new Vector2(560f, 260f);
+        pad.anchoredPosition = new Vector2(60f, 50f);
+        pad.left = HoldButton(pad, "BtnLeft", "arrow-left", new Vector2(130f, 130f));
+        pad.right = HoldButton(pad, "BtnRight", "arrow-right", new Vector2(420f, 130f));
+
+        var jump = UIFactory.IconButton(play, "BtnJump", "arrow-up", UIButtonKind.Warning, new Vector2(230f, 230f));
+        jump.SetAnchors(1f, 0f);
+        jump.anchoredPosition = new Vector2(-190f, 180f);
+        // The jump fires on press (PlayControls), not on release: a platformer must answer at once.
+        pad.jump = jump;
+
+        play.SetActive(false);
+        gc._uiController = play;
+        gc._txtLevel = level;
+        gc._btnPause = pause;
+        gc._btnSkipLevel = skip;
+        return pad;
+    }
+
+    private static UIClickable HoldButton(UINode parent, string name, string icon, Vector2 position)
+    {
+        var b = UIFactory.IconButton(parent, name, icon, UIButtonKind.Neutral, new Vector2(220f, 220f));
+        b.color = UIColor.White.WithAlpha(0.85f);
+        b.anchoredPosition = position;
+        b.SetAnchors(0f, 0f);
+        return b;
+    }
+
+    private static void BuildTopBar(UICanvas canvas, GameController gc)
+    {
+        var bar = FullScreen(canvas, "TopBar");
+        var pill = Pill(bar, "CoinPill", new Vector2(330f, 96f), new Vector2(1f, 1f), new Vector2(-40f, -36f));
+        var icon = UIFactory.Label(pill, "CoinIcon", "<sprite=3>", 64f, outline: false);
+        icon.SetAnchors(0f, 0.5f);
+        icon.sizeDelta = new Vector2(96f, 90f);
+        icon.anchoredPosition = new Vector2(56f, 0f);
+        var coins = UIFactory.Label(pill, "TxtCoin", "100", UIStyle.BodySize, UIStyle.Gold, UITextAlignH.Right);
+        coins.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 1f));
+        coins.sizeDelta = new Vector2(-130f, -10f);
+        coins.anchoredPosition = new Vector2(40f, 0f);
+        gc._txtCoin = coins;
+    }
+
+    private static void BuildEndGame(UICanvas canvas, GameController gc)
+    {
+        var root = FullScreen(canvas, "PanelEndGame");
+        UIFactory.Blocker(root);
+        var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 760f));
+        UIAnimRecipes.AddPopup(panel, deactivateOnHide: false).SetTrigger("show");
+
+        var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(820f, 150f), UIStyle.PanelHeader);
+        ribbon.SetAnchors(0.5f, 1f);
+        ribbon.anchoredPosition = new Vector2(0f, 0f);
+        var title = UIFactory.Label(ribbon, "Title", "LEVEL COMPLETE!", UIStyle.HeadingSize);
+        title.Stretch(12f);
+
+        var rewardRow = panel.Add(new UINode("Reward"));
+        rewardRow.SetAnchors(0.5f, 1f);
+        rewardRow.sizeDelta = new Vector2(600f, 140f);
+        rewardRow.anchoredPosition = new Vector2(0f, -200f);
+        var icon = UIFactory.Label(rewardRow, "CoinIcon", "<sprite=3>", 110f, outline: false);
+        icon.SetAnchors(0f, 0.5f);
+        icon.sizeDelta = new Vector2(150f, 140f);
+        icon.anchoredPosition = new Vector2(140f, 0f);
+        var award = UIFactory.Label(rewardRow, "TxtCoinReward", "0", 110f, UIStyle.Gold, UITextAlignH.Left);
+        award.SetAnchors(0f, 0.5f);
+        award.pivot = new Vector2(0f, 0.5f);
+        award.sizeDelta = new Vector2(380f, 140f);
+        award.anchoredPosition = new Vector2(230f, 0f);
+
+        // The hero earned every fifth level; claiming it comes with the shop.
+        var box = panel.Add(new UIPanel("RewardBox") { color = UIColor.FromHex(0xFFE7B3), cornerRadius = UIStyle.SmallCornerRadius, outlineColor = UIStyle.Outline, outlineWidth = 4f });
+        box.sizeDelta = new Vector2(420f, 300f);
+        box.SetAnchors(0.5f, 0.5f);
+        box.anchoredPosition = new Vector2(0f, -40f);
+        var boxTitle = UIFactory.Label(box, "TxtTitleRewardSkin", "NEW SKIN", UIStyle.BodySize, UIStyle.PanelHeader);
+        boxTitle.SetAnchors(0.5f, 1f);
+        boxTitle.anchoredPosition = new Vector2(0f, -40f);
+        var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 90f });
+        skin.sizeDelta = new Vector2(300f, 220f);
+        skin.anchoredPosition = new Vector2(0f, -30f);
+        TryInitialize(skin, "Skin1", "Idle1");
+        var pet = box.Add(new UISkeleton("SkelPet") { skeletonScale = 90f });
+        pet.sizeDelta = new Vector2(300f, 220f);
+        pet.SetActive(false);
+        var claim = UIFactory.Button(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(320f, 110f));
+        claim.SetAnchors(0.5f, 0f);
+        claim.anchoredPosition = new Vector2(0f, -40f);
+        claim.SetActive(false);
+        box.SetActive(false);
+
+        var x2 = UIFactory.Button(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
+        x2.SetAnchors(0.5f, 0f);
+        x2.anchoredPosition = new Vector2(0f, 110f);
+        var next = UIFactory.Button(panel, "BtnNext", "NEXT", UIButtonKind.Primary, new Vector2(300f, 140f));
+        next.SetAnchors(0.5f, 0f);
+        next.anchoredPosition = new Vector2(320f, 110f);
+        var home = UIFactory.Button(panel, "BtnQuitToMenu", "HOME", UIButtonKind.Secondary, new Vector2(260f, 140f));
+        home.SetAnchors(0.5f, 0f);
+        home.anchoredPosition = new Vector2(-310f, 110f);
+
+        var confetti = new GameObject("FxConfetti");
+        GameObject.DontDestroyOnLoad(confetti);
+        var fx = confetti.AddComponent<ParticleSystem>();
+        Effects.Confetti(fx);
+        confetti.AddComponent<FollowCamera>().offset = new Vector3(0f, 4f, 0f);
+
+        root.SetActive(false);
+        gc._panelEndGame = root;
+        gc._txtCoinReward = award;
+        gc._skelSkin = skin;
+        gc._skelPet = pet;
+        gc._txtTitleRewardSkin = boxTitle;
+        gc._btnClaimSkin = claim;
+        gc._btnNext = next;
+        gc._btnx2Claim = x2;
+        gc._btnQuitToMenu = home;
+        gc._fxConfetti = fx;
+    }
+
+    private static void TryInitialize(UISkeleton skeleton, string skin, string animation)
+    {
+        try
+        {
+            skeleton.Initialize(SkeletonAnimation.LoadData("hero"), skin);
+            skeleton.SetAnimation(animation, true);
+        }
+        catch (Exception ex) when (ex is IOException or SkeletonDataException or ArgumentException or KeyNotFoundException)
+        {
+            Log.Error($"interface skeleton: {ex.Message}");
+        }
+    }
+
+    private static void BuildPause(UICanvas canvas, GameController gc)
+    {
+        var root = FullScreen(canvas, "PanelPause");
+        UIFactory.Blocker(root);
+        var panel = UIFactory.Panel(root, "Panel", new Vector2(760f, 720f));
+        var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(600f, 140f), UIStyle.PanelHeader);
+        ribbon.SetAnchors(0.5f, 1f);
+        UIFactory.Label(ribbon, "Title", "PAUSED", UIStyle.HeadingSize).Stretch(12f);
+
+        var cont = UIFactory.Button(panel, "BtnContinue", "CONTINUE", UIButtonKind.Primary, new Vector2(480f, 130f));
+        cont.anchoredPosition = new Vector2(0f, 90f);
+        var restart = UIFactory.Button(panel, "BtnRestart", "RESTART", UIButtonKind.Secondary, new Vector2(480f, 130f));
+        restart.anchoredPosition = new Vector2(0f, -70f);
+        var giveUp = UIFactory.Button(panel, "BtnGiveUp", "GIVE UP", UIButtonKind.Danger, new Vector2(480f, 130f));
+        giveUp.anchoredPosition = new Vector2(0f, -230f);
+
+        var anim = UIAnimRecipes.AddPopup(root, deactivateOnHide: false);
+        root.SetActive(false);
+        gc._animPause = anim;
+        gc._btnContinue = cont;
+        gc._btnRestart = restart;
+        gc._btnGiveUp = giveUp;
+    }
+
+    private static void BuildGuide(UICanvas canvas, GameController gc)
+    {
+        var box = UIFactory.Panel(canvas, "GuideBox", new Vector2(1100f, 130f), UIColor.FromHex(0x2B2D42).WithAlpha(0.9f));
+        box.SetAnchors(0.5f, 1f);
+        box.anchoredPosition = new Vector2(0f, -220f);
+        box.raycastTarget = false;
+        var text = UIFactory.Label(box, "TxtGuide", "", UIStyle.BodySize);
+        text.Stretch(20f);
+        gc._animGuide = UIAnimRecipes.AddBoolPopup(box);
+        gc._txtGuide = text;
+    }
+
+    private static void BuildLoadingCover(UICanvas canvas, GameController gc)
+    {
+        var cover = FullScreen(canvas, "LoadingCover");
+        var fill = cover.Add(new UIImage("ImgBGLoading") { color = CoverColor, fillMethod = UIFillMethod.Horizontal });
+        fill.Stretch();
+        fill.raycastTarget = true;
+
+        var character = cover.Add(new UISkeleton("ObjCharacter") { skeletonScale = 120f });
+        character.sizeDelta = new Vector2(300f, 300f);
+        character.anchoredPosition = new Vector2(0f, 40f);
+        TryInitialize(character, "Skin2", "Run");
+        character.SetActive(false);
+
+        var gear = cover.Add(new UISpinner("ObjGear") { icon = "gear", color = UIColor.White.WithAlpha(0.9f), degreesPerSecond = -180f });
+        gear.sizeDelta = new Vector2(110f, 110f);
+        gear.SetAnchors(1f, 0f);
+        gear.anchoredPosition = new Vector2(-120f, 120f);
+        gear.SetActive(false);
+
+        cover.SetActive(false);
+        gc._imgBGLoading = fill;
+        gc._objCharacter = character;
+        gc._objGear = gear;
+    }
+
+    private static void BuildProgressScreen(UICanvas canvas, GameController gc)
+    {
+        var screen = FullScreen(canvas, "ProgressScreen");
+        var bg = screen.Add(new UIImage("Background") { color = CoverColor, gradientBottom = UIColor.FromHex(0x3A2A8C), raycastTarget = true });
+        bg.Stretch();
+        var title = UIFactory.Label(screen, "Title", "VORNIX", 200f, UIStyle.Gold);
+        title.outlineWidth = 10f;
+        title.sizeDelta = new Vector2(1200f, 260f);
+        title.anchoredPosition = new Vector2(0f, 120f);
+        var slider = UIFactory.Slider(screen, "SlideLoading", 900f);
+        slider.anchoredPosition = new Vector2(0f, -160f);
+        slider.interactable = false;
+        slider.handle.SetActive(false);
+        var hint = UIFactory.Label(screen, "Hint", "Loading...", UIStyle.SmallSize);
+        hint.anchoredPosition = new Vector2(0f, -240f);
+        screen.SetActive(false);
+        gc._slideLoading = slider;
+    }
+}
+
+/// <summary>An image that turns steadily (the loading cover's gear).</summary>
+public sealed class UISpinner : UIImage
+{
+    public UISpinner(string name) : base(name) => raycastTarget = false;
+
+    public float degreesPerSecond { get; set; } = 180f;
+
+    protected internal override void OnUpdate(float deltaTime, float unscaledDeltaTime) =>
+        rotation = (rotation + degreesPerSecond * unscaledDeltaTime) % 360f;
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Orvane;
+
+/// <summary>
+/// A recorded play of one level: the seed and the input events by frame, counted from the frame the level
+/// scene became active (so the start-up screens before it do not matter).
+/// <code>{"scene":"0","seed":1,"events":[{"frame":0,"kind":"down","key":"D"},{"frame":40,"kind":"down","key":"Space"}]}</code>
+/// Kinds: "down"/"up" (key), "pointer_down"/"pointer_up"/"pointer_move" (x, y in screen pixels), "axis" (x).
+/// </summary>
+public sealed class Replay
+{
+    public string? Scene { get; set; }
+    public int Seed { get; set; } = 1;
+    public List<ReplayEvent> Events { get; set; } = new();
+
+    public static Replay Load(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentDataException(path, $"cannot read the replay: {ex.Message}", ex);
+        }
+        return Parse(bytes, path);
+    }
+
+    public static Replay Parse(ReadOnlySpan<byte> json, string file)
+    {
+        Replay? replay;
+        try { replay = JsonSerializer.Deserialize(json, ReplayJsonContext.Default.Replay); }
+        catch (JsonException ex) { throw new ContentDataException(file, $"not a replay: {ex.Message}", ex); }
+        if (replay == null) throw new ContentDataException(file, "empty replay");
+        for (int i = 0; i < replay.Events.Count; i++)
+        {
+            var e = replay.Events[i];
+            if (e.Frame < 0) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is negative");
+            if (e.Kind is "down" or "up" && (e.Key is null || !Enum.TryParse<Key>(e.Key, out _)))
+                throw new ContentDataException(file, $"event {i}: '{e.Key}' is not a key");
+            if (e.Kind is not ("down" or "up" or "pointer_down" or "pointer_up" or "pointer_move" or "axis"))
+                throw new ContentDataException(file, $"event {i}: unknown kind '{e.Kind}'");
+        }
+        return replay;
+    }
+
+    /// <summary>The events as input for a run whose level started at <paramref name="startFrame"/>.</summary>
+    public IEnumerable<InputEvent> ToInput(int startFrame)
+    {
+        foreach (var e in Events)
+            yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, e.X, e.Y);
+    }
+
+    public int LastFrame => Events.Count == 0 ? 0 : Events.Max(e => e.Frame);
+
+    public string ToJson() => JsonSerializer.Serialize(this, ReplayJsonContext.Default.Replay);
+}
+
+public sealed class ReplayEvent
+{
+    public int Frame { get; set; }
+    public string Kind { get; set; } = "down";
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? Key { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public float X { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public float Y { get; set; }
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(Replay))]
+internal sealed partial class ReplayJsonContext : JsonSerializerContext;

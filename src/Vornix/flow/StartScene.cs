@@ -1,0 +1,48 @@
+using Orvane.Platform.UI;
+
+namespace Orvane;
+
+/// <summary>
+/// The first scene: the long-lived controllers, the camera and every interface. Everything here is kept
+/// across level loads; the controller then opens straight into the current level.
+/// </summary>
+public static class StartScene
+{
+    public static void Build(Engine engine)
+    {
+        var cam = new GameObject("Main Camera");
+        GameObject.DontDestroyOnLoad(cam);
+        cam.transform.position = new Vector3(0f, 2f, -10f);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 6f;
+        cam.AddComponent<CameraFollow>();
+
+        var sound = new GameObject("SoundManager");
+        GameObject.DontDestroyOnLoad(sound);
+        sound.AddComponent<SoundManager>();
+
+        DesktopServices.CreateControllers(engine);
+
+        var house = new GameObject("MyHouse");
+        var go = new GameObject("GameController");
+        // Built inactive so the references are in place before the controller's creation runs.
+        go.SetActive(false);
+        var gc = go.AddComponent<GameController>();
+        gc._myHouse = house;
+        gc._config = LoadOrEmpty(() => LevelListLoader.Load(ContentPaths.Of("levels.json")), new LevelConfig());
+        gc._cfCharacter = LoadOrEmpty(() => HeroListLoader.Load(ContentPaths.Of("heroes.json")), new CharacterConfig());
+        var pad = GameScreens.Build(engine.UI, gc);
+        go.AddComponent<PlayControls>().pad = pad;
+        go.SetActive(true);
+    }
+
+    private static T LoadOrEmpty<T>(Func<T> load, T empty)
+    {
+        try { return load(); }
+        catch (ContentDataException ex)
+        {
+            Log.Error(ex.Message);
+            return empty;
+        }
+    }
+}

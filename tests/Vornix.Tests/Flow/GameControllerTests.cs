@@ -1,0 +1,372 @@
+using Orvane;
+using Orvane.Platform.UI;
+
+namespace Vornix.Tests.Flow;
+
+public class GameControllerStartTests
+{
+    [Fact]
+    public void A_fresh_install_opens_level_one_with_a_hundred_coins_behind_the_progress_screen()
+    {
+        using var f = new GameFixture();
+        var progress = f.GC._slideLoading!.parent!;
+        f.Host.RunSeconds(1.0f);
+        Assert.True(progress.activeSelf);
+        Assert.Equal("0", f.Scene);
+        f.Host.RunSeconds(1.0f);
+        Assert.True(progress.activeSelf); // about 2.1 s in all
+        f.Host.RunSeconds(0.3f);
+        Assert.False(progress.activeSelf);
+
+        Assert.Equal("Level 1", f.GC._txtLevel!.text);
+        Assert.Equal("100", f.GC._txtCoin!.text);
+        Assert.True(f.GC._uiController!.activeSelf);
+        Assert.False(f.GC._uiMenu!.activeSelf);
+        Assert.Equal(1, f.Count("loading_complete"));
+        var start = Assert.Single(f.Reports.AnalyticsEvents, e => e.Name == "level_start");
+        Assert.Equal([("level", "0")], start.Parameters);
+        Assert.Contains(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.LevelStart);
+    }
+
+    [Fact]
+    public void Loading_complete_is_sent_once_per_install()
+    {
+        var store = new SettingsStore();
+        using (var first = new GameFixture(store).Started()) Assert.Equal(1, first.Count("loading_complete"));
+        using var second = new GameFixture(store).Started();
+        Assert.Equal(0, second.Count("loading_complete"));
+    }
+
+    [Fact]
+    public void The_stored_level_and_coins_are_read_at_start()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 10);
+        store.SetInt("total-coin", 345);
+        using var f = new GameFixture(store).Started();
+        Assert.Equal("2", f.Scene); // 10 modulo the 8 levels
+        Assert.Equal("Level 11", f.GC._txtLevel!.text);
+        Assert.Equal(345, f.GC.CurrentCoin);
+        Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
+    }
+
+    [Fact]
+    public void The_shipped_remote_records_tune_the_controller_once_fetched()
+    {
+        using var f = new GameFixture();
+        Assert.False(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC.IsShowMelon);
+        Assert.True(f.GC._isShowPrize);
+        Assert.Equal(5, f.GC._timePrize);
+        Assert.Equal(5, f.GC._levelShowRate);
+        Assert.Equal(0.5f, f.GC._fadeInTime);
+    }
+
+    [Theory]
+    [InlineData(7, false, "1")]
+    [InlineData(7, true, "scene-b")]
+    [InlineData(0, false, "0")]
+    [InlineData(3, false, "0")]
+    [InlineData(-1, false, "2")] // a hand-edited store: wraps to a real entry
+    public void The_level_wraps_round_the_list_and_the_swap_switch_takes_its_scene_names(int level, bool swap, string scene)
+    {
+        var config = new LevelConfig { TotalLevels = [new Level { Scene = "scene-a" }, new Level { Scene = "scene-b" }, new Level { Scene = "scene-c" }] };
+        Assert.Equal(scene, GameController.SceneNameFor(level, config, swap));
+    }
+
+    [Theory]
+    [InlineData("12", 11)]
+    [InlineData(" 3 ", 2)]
+    [InlineData("0", 4)]     // not a level number: ignored
+    [InlineData("abc", 4)]
+    [InlineData("", 4)]
+    public void The_level_select_field_sets_the_level_only_for_whole_numbers_from_one(string typed, int expected)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        f.GC._inputLevel = new UITextInput("InputLevel") { text = typed };
+        f.GC.ChooseScene();
+        Assert.Equal(expected, f.GC.Level);
+    }
+}
+
+public class GameControllerScreenTests
+{
+    [Fact]
+    public void The_loading_cover_runs_its_action_at_0_8_s_and_is_gone_after_2_8_s()
+    {
+        using var f = new GameFixture().Started();
+        var cover = f.GC._imgBGLoading!.parent!;
+        double ranAt = -1;
+        double start = f.Host.SimulatedSeconds;
+        f.GC.OnShowLoading(() => ranAt = f.Host.SimulatedSeconds - start);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, f.GC._imgBGLoading.fillAmount, 2);
+        Assert.False(f.GC._objCharacter!.activeSelf && ranAt < 0 && f.Host.SimulatedSeconds - start < 0.5);
+        f.Host.RunSeconds(0.4f);
+        Assert.InRange(ranAt, 0.78, 0.84);
+        Assert.True(f.GC._objCharacter.activeSelf);
+        f.Host.RunSeconds(1.75f);
+        Assert.True(cover.activeSelf);
+        f.Host.RunSeconds(0.2f);
+        Assert.False(cover.activeSelf);
+        Assert.Equal(0f, f.GC._imgBGLoading.fillAmount, 2);
+    }
+
+    [Fact]
+    public void Pause_is_refused_while_cancelled_and_continue_hides_the_panel_after_0_75_s()
+    {
+        using var f = new GameFixture().Started();
+        var panel = f.GC._animPause!.node;
+        f.GC.CancelPause = true;
+        f.GC.OnClickPause();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(panel.activeSelf);
+
+        f.GC.CancelPause = false;
+        f.GC.OnClickPause();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(panel.activeSelf);
+        f.Host.RunSeconds(1f);
+        Assert.True(panel.activeSelf); // time stopped, panel stays
+
+        f.GC.OnClickContinue();
+        Assert.Equal(1f, Time.timeScale);
+        f.Host.RunSeconds(0.7f);
+        Assert.True(panel.activeSelf);
+        f.Host.RunSeconds(0.1f);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void Restart_loads_the_active_scene_again_behind_the_cover()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 3);
+        using var f = new GameFixture(store).Started();
+        var marker = GameObject.Find("Level3");
+        Assert.NotNull(marker);
+        f.GC.OnClickPause();
+        f.GC.OnClickRestart();
+        Assert.Equal(1f, Time.timeScale);
+        f.Host.RunSeconds(1.0f);
+        Assert.Equal("3", f.Scene);
+        Assert.False(f.GC._animPause!.node.activeSelf);
+        Assert.NotSame(marker, GameObject.Find("Level3"));
+        Assert.Equal(1, f.Count("restart_level"));
+    }
+
+    [Fact]
+    public void Give_up_goes_home_and_reports_the_pause_scene()
+    {
+        using var f = new GameFixture().Started();
+        f.GC.OnClickPause();
+        f.GC.OnClickGiveUp();
+        f.Host.RunSeconds(1.0f);
+        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.False(f.GC._uiController!.activeSelf);
+        var e = Assert.Single(f.Reports.AnalyticsEvents, x => x.Name == "go_to_home");
+        Assert.Equal([("level", "0"), ("scene", "Pause")], e.Parameters);
+        Assert.Equal("0", f.Scene); // the level stays loaded under the home screen
+    }
+
+    [Fact]
+    public void A_guide_message_shows_and_hides_after_one_second()
+    {
+        using var f = new GameFixture().Started();
+        var anim = f.GC._animGuide!;
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        Assert.Equal("Not Enough Coin !", f.GC._txtGuide!.text);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(anim.IsInState("show"));
+        f.Host.RunSeconds(0.6f);
+        Assert.True(anim.IsInState("hide"));
+    }
+}
+
+public class GameControllerRewardTests
+{
+    [Theory]
+    [InlineData(1, 12.7, 55)]
+    [InlineData(10, 45.0, 10)]
+    [InlineData(1, 0.9, 91)]
+    [InlineData(7, 30.0, 7)]
+    [InlineData(3, 29.99, 6)]
+    public void The_award_is_the_new_level_plus_three_per_whole_second_under_thirty(int newLevel, double seconds, int award) =>
+        Assert.Equal(award, GameController.Award(newLevel, TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void Finishing_advances_and_stores_the_level_and_awards_by_the_clock()
+    {
+        using var f = new GameFixture().Started();
+        // The level started when the progress screen called ZoGame, 0.1 s in.
+        f.Host.RunSeconds(12.7f - 2.3f + 0.1f);
+        f.GC.OnShowEndGame(0);
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.True(f.GC._panelEndGame!.activeSelf);
+        Assert.Equal(155, f.Store.GetInt("total-coin"));
+        f.Host.RunSeconds(1.1f);
+        Assert.Equal("55", f.GC._txtCoinReward!.text);
+        Assert.Equal("155", f.GC._txtCoin!.text);
+    }
+
+    [Fact]
+    public void A_coin_change_rolls_the_counter_and_stores_the_new_total()
+    {
+        var store = new SettingsStore();
+        store.SetInt("total-coin", 120);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnChangeCoin(-50);
+        Assert.Equal(70, f.Store.GetInt("total-coin"));
+        Assert.Equal(70, f.GC.CurrentCoin);
+        f.Host.RunSeconds(0.5f);
+        int mid = int.Parse(f.GC._txtCoin!.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(mid, 71, 119);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal("70", f.GC._txtCoin.text);
+    }
+
+    [Theory]
+    [InlineData(4, true)]   // finishing level 5
+    [InlineData(54, true)]  // level 55
+    [InlineData(59, false)] // level 60: no hero any more
+    [InlineData(5, false)]
+    public void Every_fifth_level_up_to_55_offers_a_hero(int storedLevel, bool offered)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", storedLevel);
+        using var f = new GameFixture(store).Started();
+        var prize = new UINode("Prize");
+        f.GC._pnBestPrize = prize;
+        f.GC._isShowPrize = true;
+        f.GC._timePrize = 1;
+        f.GC.OnShowEndGame(0);
+        Assert.Equal(offered, f.GC._skelSkin!.parent!.activeSelf);
+        if (offered)
+        {
+            Assert.Equal("NEW SKIN", f.GC._txtTitleRewardSkin!.text);
+            Assert.True(f.GC._btnClaimSkin!.activeSelf);
+            Assert.True(prize.activeSelf); // untouched: the hero reward replaces the prize decision
+            var heroes = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == storedLevel + 1);
+            _ = heroes; // the hero skins come with the shop; until then the preview keeps its figure
+        }
+    }
+
+    [Theory]
+    [InlineData(5, new[] { false, false, false, false, true, false })]
+    [InlineData(2, new[] { false, true, false, true, false, true })]
+    [InlineData(0, new[] { false, false, false })]
+    public void The_prize_box_opens_on_every_nth_finish_since_launch(int timePrize, bool[] shown)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 60); // past the hero rewards
+        using var f = new GameFixture(store).Started();
+        var prize = new UINode("Prize");
+        f.GC._pnBestPrize = prize;
+        f.GC._isShowPrize = true;
+        f.GC._timePrize = timePrize;
+        foreach (bool expected in shown)
+        {
+            f.GC.OnShowEndGame(0);
+            Assert.Equal(expected, prize.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "Level_Up_3")]
+    [InlineData(2, "Level_Up_4")]
+    [InlineData(6, "Level_Up_8")]
+    [InlineData(13, "Level_Up_15")]
+    [InlineData(4, null)]
+    [InlineData(0, null)]
+    public void Next_level_reports_the_level_up_numbers(int storedLevel, string? expected)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", storedLevel);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0); // level = stored + 1
+        f.GC.OnClickNextLevel();
+        var ups = f.Reports.AnalyticsEvents.Where(e => e.Name.StartsWith("Level_Up_", StringComparison.Ordinal)).Select(e => e.Name).ToList();
+        if (expected == null) Assert.Empty(ups);
+        else Assert.Equal([expected], ups);
+        Assert.False(f.GC._panelEndGame!.activeSelf);
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal(((storedLevel + 1) % 8).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
+    }
+}
+
+public class GameControllerRelayTests
+{
+    [Fact]
+    public void The_relay_calls_the_hero_until_its_scene_goes()
+    {
+        using var f = new GameFixture().Started();
+        var calls = new List<string>();
+        f.GC.OnSetEvent(a => calls.Add("move " + a), () => calls.Add("stop"), () => calls.Add("jump"));
+        f.GC.OnControllMove(-0.5f);
+        f.GC.OnControllStop();
+        f.GC.OnClickJump();
+        Assert.Equal(["move -0.5", "stop", "jump"], calls);
+
+        f.GC.OnClickRestart();
+        f.Host.RunSeconds(1f);
+        f.GC.OnClickJump();
+        f.GC.OnControllMove(1f);
+        Assert.Equal(3, calls.Count);
+    }
+
+    [Fact]
+    public void The_keyboard_moves_through_the_relay_and_stops_once_on_release()
+    {
+        using var f = new GameFixture().Started();
+        var calls = new List<string>();
+        f.GC.OnSetEvent(a => calls.Add("move " + a), () => calls.Add("stop"), () => calls.Add("jump"));
+        int frame = f.Host.Engine.Time.frameCount;
+        f.Host.Input.Add(new InputEvent(frame + 1, "down", Key.D));
+        f.Host.Input.Add(new InputEvent(frame + 4, "up", Key.D));
+        f.Host.Input.Add(new InputEvent(frame + 6, "down", Key.Escape));
+        f.Host.RunFrames(8);
+        Assert.Equal(["move 1", "move 1", "move 1", "stop"], calls);
+        Assert.True(f.GC.IsPaused);
+    }
+}
+
+public class GameControllerVideoRewardTests
+{
+    [Theory]
+    [InlineData(1, 55)]
+    [InlineData(5, 60)]
+    [InlineData(10, 80)]
+    [InlineData(20, 240)]
+    [InlineData(40, 7400)]
+    public void The_double_coins_bonus_grows_with_the_level(int level, int bonus) =>
+        Assert.Equal(bonus, GameController.X2Bonus(level));
+
+    [Fact]
+    public void A_watched_video_skips_the_level_without_coins()
+    {
+        using var f = new GameFixture().Started();
+        f.GC.OnClickSkip();
+        Assert.Contains(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.SkipLevel);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "1", 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.Equal(100, f.GC.CurrentCoin);
+        Assert.Equal(0, f.GC.CountEndGame);
+    }
+
+    [Fact]
+    public void Claiming_the_level_hero_owns_and_selects_it()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0);
+        var hero = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == 5).TypeHero;
+        f.GC.OnClickClaimSkinOrPet();
+        Assert.True(f.Host.RunUntil(() => !f.GC._btnClaimSkin!.activeSelf, 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("hero-opened-" + hero));
+        Assert.Equal((int)hero, f.Store.GetInt("hero-selected"));
+    }
+}
