@@ -6,14 +6,19 @@ namespace Orvane;
 /// <summary>What the hero does with what it touches: the finish, deaths and respawn, throws, switches, stands, ground materials.</summary>
 public partial class StickmanCtrl
 {
+    // Hooks to services outside the hero, one set per thread: the game has one thread; parallel tests each get their own.
+    [ThreadStatic] private static Action<Action, RewardType>? t_requestReward;
+    [ThreadStatic] private static Action? t_vibrate;
+    [ThreadStatic] private static Action<GameObject, StickmanCtrl, PetTypes>? t_attachPet;
+
     /// <summary>Asks the advertising service for a rewarded video; the action runs only once the reward is earned.</summary>
-    public static Action<Action, RewardType>? RequestReward;
+    public static Action<Action, RewardType>? RequestReward { get => t_requestReward; set => t_requestReward = value; }
 
     /// <summary>Vibrates the device once. Unset, the hero rumbles a gamepad and shakes the camera itself.</summary>
-    public static Action? Vibrate;
+    public static Action? Vibrate { get => t_vibrate; set => t_vibrate = value; }
 
     /// <summary>Gives a newly made pet its hero and animal (the pet follower's side).</summary>
-    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet;
+    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet { get => t_attachPet; set => t_attachPet = value; }
 
     /// <summary>Sent as the fall's "platform" before the hero has left any solid body in the level.</summary>
     public const string NO_PLATFORM = "none";
@@ -141,7 +146,8 @@ public partial class StickmanCtrl
 
     private void VibrateOnce()
     {
-        if (Vibrate != null) { Vibrate(); return; }
+        var vibrate = Vibrate;
+        if (vibrate != null) { vibrate(); return; }
         Engine.Input.Vibrate(0.3f);
         Camera.main?.Shake();
     }
@@ -172,8 +178,9 @@ public partial class StickmanCtrl
         if (stand == null) return;
         if (stand.Unlock == UnlockTypes.Free) { PutOnTrySkin(stand); return; }
         OnUpMove();
-        if (RequestReward == null) { Log.Warn("try-skin stand: no rewarded video service"); return; }
-        RequestReward(() =>
+        var request = RequestReward;
+        if (request == null) { Log.Warn("try-skin stand: no rewarded video service"); return; }
+        request(() =>
         {
             PutOnTrySkin(stand);
             OnUpMove();

@@ -421,7 +421,7 @@ public class ContactRuleTests
         // The trap turned the collider off: the hero drops through the finish and the kill floor below.
         f.Seconds(1.5f);
         Assert.Equal(State.Dead, f.Hero.MyState);
-        Assert.Empty(f.Reports.AnalyticsEvents);
+        Assert.DoesNotContain(f.Reports.AnalyticsEvents, e => e.Name is "level_failed" or "level_complete");
         Assert.Empty(f.Controller.EndGames);
     }
 

@@ -11,10 +11,16 @@ public sealed class RecordingController : GameController
 
 public sealed class RecordingScreenEffects : IScreenEffects
 {
+    // The seam is one for the process; only this test's thread counts.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     public readonly List<(float Duration, float Size, float Zoom, float Separation, double Time)> Calls = new();
     public Func<double>? Clock;
-    public void FishEye(float duration, float size, float zoom, float colorSeparation) =>
+
+    public void FishEye(float duration, float size, float zoom, float colorSeparation)
+    {
+        if (Environment.CurrentManagedThreadId != _thread) return;
         Calls.Add((duration, size, zoom, colorSeparation, Clock?.Invoke() ?? 0));
+    }
 }
 
 /// <summary>Stands in for a checkpoint: it reports the hero once and then turns its collider off.</summary>
@@ -29,9 +35,10 @@ public sealed class OnceCheckpoint : Component
 }
 
 /// <summary>
-/// A small level on the deterministic headless host: a floor on the ground layer from x = −10 to 30 with its
-/// top at y = 0, a camera, a recording game controller, and the hero built by its prefab. Statics the hero
-/// reaches (stored keys, reports, screen effects, hooks) are fresh for each fixture.
+/// A small level on the deterministic headless host, opened the way the game opens one: a recording game
+/// controller runs its start-up, which loads the level scene for the stored level; the scene holds a floor on
+/// the ground layer from x = −10 to 30 with its top at y = 0, a camera, the test's objects and the hero built
+/// by its prefab. Stored keys, reports, screen effects and hooks are fresh for each fixture.
 /// </summary>
 public sealed class HeroFixture : IDisposable
 {
@@ -56,11 +63,16 @@ public sealed class HeroFixture : IDisposable
         StickmanCtrl.AttachPet = null;
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowErrors = true });
         Effects.Clock = () => Host.Engine.Time.time;
-        new GameObject("Main Camera", Host.Engine).AddComponent<Camera>();
+        var scene = Store.GetInt(Prefs.KeyLevel, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Host.Engine.Scenes.Register(scene, _ =>
+        {
+            new GameObject("Main Camera", Host.Engine).AddComponent<Camera>();
+            if (floor) Ground("Floor", new Vector2(10, FloorTop - 0.5f), new Vector2(40, 1));
+            level?.Invoke(this);
+            Hero = HeroPrefab.Build(new Vector3(start ?? new Vector2(0, 0.3f), 0));
+        });
         Controller = new GameObject("GameController", Host.Engine).AddComponent<RecordingController>();
-        if (floor) Ground("Floor", new Vector2(10, FloorTop - 0.5f), new Vector2(40, 1));
-        level?.Invoke(this);
-        Hero = HeroPrefab.Build(new Vector3(start ?? new Vector2(0, 0.3f), 0));
+        Assert.True(Host.RunUntil(() => Hero != null, 60), "the controller never opened the level");
     }
 
     public Engine Engine => Host.Engine;
@@ -106,6 +118,7 @@ public sealed class HeroFixture : IDisposable
 
     public void Dispose()
     {
+        RemoteConfigCtrl.EvtUpdateConfig.RemoveAll(cb => cb.Target == Controller);
         Host.Dispose();
         ScreenEffects.Current = ScreenEffects.None.Instance;
         Orvane.Reports.Sink = new RecordingReportSink();
