@@ -64,6 +64,7 @@ public partial class StickmanCtrl
                 OnPressSwitch(obj.GetComponent<FadeSwitchCtrl>() ?? obj.GetComponentInParent<FadeSwitchCtrl>());
                 break;
             case Const.TAG_TRAP_BOX:
+                GameEvents.RaiseHeroDied();
                 MyState = State.Dead;
                 if (_myCollider != null) _myCollider.enabled = false;
                 _wallCheck?.gameObject.SetActive(false);
@@ -134,6 +135,7 @@ public partial class StickmanCtrl
 
     private void OnFallDeath()
     {
+        GameEvents.RaiseHeroDied();
         MyState = State.Dead;
         StartCoroutine(IESpawn(FALL_RESPAWN_DELAY));
         SoundManager.Instance?.OnPlaySound(SoundType.Fall);
@@ -227,6 +229,7 @@ public partial class StickmanCtrl
             case Const.TAG_TNT:
                 // Already dying or done: a second death would respawn twice or hide the end-of-level screen.
                 if (_state is State.Dead or State.Finish) return;
+                GameEvents.RaiseHeroDied();
                 _prevState = _state;
                 _state = State.Dead;
                 if (_myCollider != null) _myCollider.enabled = false;
@@ -276,6 +279,7 @@ public partial class StickmanCtrl
     {
         // Already dying or done: a second respawn routine would place the hero twice.
         if (_state is State.Dead or State.Finish) return;
+        GameEvents.RaiseHeroDied();
         _prevState = _state;
         _state = State.Dead;
         OnPlayAnim("Lose", "Lose", () => StartCoroutine(IESpawn(HIT_RESPAWN_DELAY)));
@@ -284,6 +288,7 @@ public partial class StickmanCtrl
     /// <summary>Killed on a pike: frozen (as Finish, without the end-of-level screen) until the respawn.</summary>
     public void OnDead()
     {
+        GameEvents.RaiseHeroDied();
         _prevState = _state;
         _state = State.Finish;
         if (_isPendulum) _hasTap = false;

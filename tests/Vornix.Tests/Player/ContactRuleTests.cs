@@ -219,6 +219,9 @@ public class ContactRuleTests
             if (death == Death.Pike) l.Trigger(Const.TAG_PIKE, "Pike", new Vector2(3, 0.3f), new Vector2(1, 0.6f));
         });
         f.Settle();
+        int deaths = 0;
+        Action count = () => deaths++;
+        GameEvents.HeroDied += count;
         if (death == Death.CreatureHit) f.Hero.OnBeHit();
         else f.Controller.OnControllMove(1);
         f.Until(() => f.Hero.MyState is State.Dead or State.Finish, 3f, "never died");
@@ -244,6 +247,8 @@ public class ContactRuleTests
         Assert.True(f.Hero.WallSensor!.gameObject.activeSelf);
         f.Settle();
         Assert.Single(f.Effects.Calls);
+        GameEvents.HeroDied -= count;
+        Assert.Equal(1, deaths);
     }
 
     public static TheoryData<string, double> Finishes => new()
