@@ -9,8 +9,9 @@ namespace Orvane;
 public static class HeroPrefab
 {
     // 1 kg and three times gravity: the jump force of 600 (12 m/s in one step, less that step's gravity)
-    // peaks at about 2.2 units after 0.4 s and lands after 0.8 s, quick and snappy for a run-and-jump
-    // game; a spring at strength 1 gives the same hop, bouncing ground (900) about 5 units.
+    // peaks about 2.3 units up after 0.4 s and is down again after 0.8 s, quick and snappy for a
+    // run-and-jump game; a spring at strength 1 gives the same hop, bouncing ground (900) about 5 units and
+    // the vault's hop (720) about 3.3, enough to clear any wall it starts on.
     public const float Mass = 1f;
     public const float GravityScale = 3f;
     // The hero never tips over; all its turning is the figure's facing.
