@@ -17,6 +17,8 @@ public static class GameBoot
             DataSaver.LoadData();
         }
         DesktopServices.Install(engine);
+        LevelLoader.HeroFactory = static at => HeroPrefab.Build(at).gameObject;
+        StickmanCtrl.RequestReward = static (action, purpose) => AdsManager.Instance?.OnShowReward(action, purpose);
         RegisterScenes(engine);
     }
 

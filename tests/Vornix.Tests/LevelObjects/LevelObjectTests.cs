@@ -47,13 +47,14 @@ public class LevelObjectTests
         using var f = new LevelObjectFixture(At(2, "Spring", "Pad", 4.4, 1, 1.2, 0.5, MapText.Prop("_xForce", "float", "1.75")));
         var pad = f.Named("Pad").GetComponent<SpingCtrl>()!;
         var pushes = new List<(GameObject, float)>();
-        pad.Pushed += (go, force) => pushes.Add((go, force));
+        GameObject? onPad = null;
+        pad.Pushed += (go, force) => { pushes.Add((go, force)); onPad = pad._player; };
         var hero = f.Body("Player", new Vector2(5, 4), hero: true);
         f.Seconds(1f);
         Assert.Equal([(hero, 1.75f)], pushes);
         Assert.Equal(1, pad._myAnim!.TriggerCount("push"));
-        Assert.Same(hero, pad._player);
-        // Walking off the pad clears the hero.
+        Assert.Same(hero, onPad);
+        // Thrown clear of the pad, the hero is no longer on it.
         hero.AddComponent<Runner>().speed = 5f;
         f.Seconds(1f);
         Assert.Null(pad._player);
