@@ -10,6 +10,15 @@ public static class GameBoot
     public static void Prepare(Engine engine)
     {
         Prefs.Store = engine.Settings;
+        // The event save file is read before anything uses it; runs without a data folder (tests) keep none.
+        if (engine.Data is { } data)
+        {
+            DataSaver.Configure(data, engine.Clock);
+            DataSaver.LoadData();
+        }
+        DesktopServices.Install(engine);
+        LevelLoader.HeroFactory = static at => HeroPrefab.Build(at).gameObject;
+        StickmanCtrl.RequestReward = static (action, purpose) => AdsManager.Instance?.OnShowReward(action, purpose);
         RegisterScenes(engine);
     }
 
@@ -33,5 +42,6 @@ public static class GameBoot
         // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).
         engine.Scenes.Register(HeadlessPlay.EmptyScene, _ => { });
         engine.Scenes.Register(FirstScene, StartScene.Build);
+        LevelScenes.Register(engine);
     }
 }

@@ -67,6 +67,7 @@ public class GameController : Component
     internal float _fadeInTime = 0.5f;
     internal float _fadeOutTime = 0.5f;
     internal float _delayActionTime = 1.0f;
+    internal int _maxSkin;
 
     public int Level => _level;
     public int CurrentCoin => _nextCoin;
@@ -87,11 +88,13 @@ public class GameController : Component
         // The desktop host runs at 60 frames a second and never lets the screen sleep while it is open.
         _timeStartPlay = Engine.Clock.Now;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
 
     protected internal override void OnDestroy()
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        Engine.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
         if (_instance == this) _instance = null;
     }
 
@@ -116,7 +119,7 @@ public class GameController : Component
 
         SetText(_txtCoin, _currentCoint);
         StartCoroutine(IELoading());
-        RemoteHooks.AddUpdateCallback?.Invoke(OnUpdateRemote);
+        RemoteConfigCtrl.EvtUpdateConfig.Add(OnUpdateRemote);
     }
 
     private static void Wire(UIClickable? button, Action handler) => button?.onClick.AddListener(handler);
@@ -133,6 +136,17 @@ public class GameController : Component
         _evtStop = null;
         _evtJump = null;
         CancelPause = false;
+    }
+
+    // A broken or missing level never ends the session: it is reported and the player is back home.
+    private void OnSceneLoadFailed(string scene, string error)
+    {
+        Log.Error($"level '{scene}' could not be loaded: {error}");
+        Time.timeScale = 1f;
+        _animPause?.node.SetActive(false);
+        _panelEndGame?.SetActive(false);
+        OnShowMenu();
+        OnShowAndHideGuide("This level could not be loaded");
     }
 
     // ---- hero registration and the control relay ----
@@ -448,9 +462,49 @@ public class GameController : Component
     // ---- the end-of-level extras and the panels opened from other screens ----
     // These open their panels; the rewards behind them come with the screens that own them.
 
-    public void OnClickX2Claim() => Log.Info("double coins: not available yet");
-    public void OnClickSkip() => Log.Info("skip level: not available yet");
-    public void OnClickClaimSkinOrPet() => Log.Info("claim reward: not available yet");
+    /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even.</summary>
+    internal static int X2Bonus(int level)
+    {
+        float r = MathF.Pow(1.2f, level) + 10f;
+        return 5 * (int)MathF.Round(r, MidpointRounding.ToEven);
+    }
+
+    public void OnClickX2Claim()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            OnChangeCoin(X2Bonus(_level));
+            _panelEndGame?.SetActive(false);
+            OnLoadLevel();
+        }, RewardType.X2_Coin);
+        Reports.Attribution(AttributionKind.DoubleCoins, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void OnClickSkip()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            _level += 1;
+            Prefs.Level = _level;
+            OnZoGame();
+        }, RewardType.Skip_Level);
+        Reports.Attribution(AttributionKind.SkipLevel, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void OnClickClaimSkinOrPet()
+    {
+        AdsManager.Instance?.OnShowReward(() =>
+        {
+            var hero = HeroType.Craftman;
+            if (_cfCharacter != null)
+                foreach (var s in _cfCharacter.TotalSkins)
+                    if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { hero = s.TypeHero; break; }
+            Prefs.SetHeroOpened(hero);
+            Prefs.HeroSelected = hero;
+            _btnClaimSkin?.SetActive(false);
+            Reports.Attribution(AttributionKind.SkinClaimed, ("level", _level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+        }, RewardType.Claim_Skin);
+    }
     public void OnClickSkin() => OnShowLoading(() => _panelHeroes?.SetActive(true));
     public void OnClickPetPanel() => OnShowLoading(() => _panelPet?.SetActive(true));
     public void OnDirectToSpin() => OnShowLoading(() => _panelSpin?.SetActive(true));
@@ -458,13 +512,32 @@ public class GameController : Component
     public void OnDirectToGalaxyEvent() => Log.Info("pass event: not available yet");
     public void OnDirectToUpgrade() => Log.Info("band upgrade: not available yet");
 
-    /// <summary>Applies the remote level configuration to the tuned fields.</summary>
-    public void OnUpdateRemote() { }
-}
-
-/// <summary>Where the controller meets the remote configuration without depending on it being present.</summary>
-public static class RemoteHooks
-{
-    /// <summary>Adds a callback to the remote configuration's update list; set by whoever owns that list.</summary>
-    public static Action<Action>? AddUpdateCallback;
+    /// <summary>Applies the remote records to the tuned fields; each takes effect at its next use. A missing record keeps the values.</summary>
+    public void OnUpdateRemote()
+    {
+        var rc = RemoteConfigCtrl.Instance;
+        if (rc == null) return;
+        if (rc.ConfigLoading() is { } loading)
+        {
+            _fadeInTime = loading.fade_in_time;
+            _fadeOutTime = loading.fade_out_time;
+            _delayActionTime = loading.delay_time;
+        }
+        if (rc.ConfigLevel() is { } level)
+        {
+            _isSwapLevel = level.swap_level;
+            _isShowMelon = level.active_melon;
+        }
+        if (rc.ConfigRate() is { } rate)
+        {
+            _isShowRate = rate.on;
+            _levelShowRate = rate.level_show;
+        }
+        if (rc.ConfigReward() is { } reward)
+        {
+            _isShowPrize = reward.turn_prize;
+            _timePrize = reward.capping_level;
+            _maxSkin = reward.total_skin;
+        }
+    }
 }

@@ -50,6 +50,29 @@ public class GameControllerStartTests
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
     }
 
+    [Fact]
+    public void The_shipped_remote_records_tune_the_controller_once_fetched()
+    {
+        using var f = new GameFixture();
+        Assert.False(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC.IsShowMelon);
+        Assert.True(f.GC._isShowPrize);
+        Assert.Equal(5, f.GC._timePrize);
+        Assert.Equal(5, f.GC._levelShowRate);
+        Assert.Equal(0.5f, f.GC._fadeInTime);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_reported_and_the_home_screen_returns()
+    {
+        using var f = new GameFixture(registerLevels: e => e.Scenes.Register("0", _ => throw new InvalidDataException("broken map")), rethrowErrors: false);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.False(f.GC._uiController!.activeSelf);
+        Assert.Equal("This level could not be loaded", f.GC._txtGuide!.text);
+    }
+
     [Theory]
     [InlineData(7, false, "1")]
     [InlineData(7, true, "scene-b")]
@@ -157,6 +180,21 @@ public class GameControllerScreenTests
         var e = Assert.Single(f.Reports.AnalyticsEvents, x => x.Name == "go_to_home");
         Assert.Equal([("level", "0"), ("scene", "Pause")], e.Parameters);
         Assert.Equal("0", f.Scene); // the level stays loaded under the home screen
+    }
+
+    [Theory]
+    [InlineData("UIMenu/BtnSettings")]
+    [InlineData("PanelPause/Panel/BtnSettings")]
+    public void The_gear_on_the_home_screen_and_the_pause_panel_opens_the_settings(string gear)
+    {
+        using var f = new GameFixture().Started();
+        var button = Assert.IsAssignableFrom<UIClickable>(f.Host.Engine.UI.Find(gear));
+        var panel = f.Host.Engine.UI.Find("PanelSetting")!;
+        Assert.False(panel.activeSelf);
+        if (gear.StartsWith("UIMenu", StringComparison.Ordinal)) f.GC.OnShowMenu();
+        else f.GC.OnClickPause();
+        button.Press();
+        Assert.True(panel.activeSelf);
     }
 
     [Fact]
@@ -317,5 +355,43 @@ public class GameControllerRelayTests
         f.Host.RunFrames(8);
         Assert.Equal(["move 1", "move 1", "move 1", "stop"], calls);
         Assert.True(f.GC.IsPaused);
+    }
+}
+
+public class GameControllerVideoRewardTests
+{
+    [Theory]
+    [InlineData(1, 55)]
+    [InlineData(5, 60)]
+    [InlineData(10, 80)]
+    [InlineData(20, 240)]
+    [InlineData(40, 7400)]
+    public void The_double_coins_bonus_grows_with_the_level(int level, int bonus) =>
+        Assert.Equal(bonus, GameController.X2Bonus(level));
+
+    [Fact]
+    public void A_watched_video_skips_the_level_without_coins()
+    {
+        using var f = new GameFixture().Started();
+        f.GC.OnClickSkip();
+        Assert.Contains(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.SkipLevel);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "1", 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.Equal(100, f.GC.CurrentCoin);
+        Assert.Equal(0, f.GC.CountEndGame);
+    }
+
+    [Fact]
+    public void Claiming_the_level_hero_owns_and_selects_it()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0);
+        var hero = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == 5).TypeHero;
+        f.GC.OnClickClaimSkinOrPet();
+        Assert.True(f.Host.RunUntil(() => !f.GC._btnClaimSkin!.activeSelf, 60 * 15));
+        Assert.Equal(1, f.Store.GetInt("hero-opened-" + hero));
+        Assert.Equal((int)hero, f.Store.GetInt("hero-selected"));
     }
 }

@@ -340,3 +340,23 @@ public sealed class DataSaverTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => DataSaver.TotalGem());
     }
 }
+
+[Collection("DataSaver")]
+public class SaveFileAtStartUpTests
+{
+    [Fact]
+    public void A_headless_run_with_a_data_folder_leaves_a_fresh_record_for_the_pinned_day()
+    {
+        var dir = Directory.CreateTempSubdirectory("vornix-start-").FullName;
+        try
+        {
+            HeadlessPlay.Run(new HeadlessPlayRequest
+            {
+                Level = 0, Frames = 5,
+                Run = new RunOptions { DataDir = dir, Now = new DateTime(2026, 3, 3, 10, 0, 0) },
+            });
+            Assert.Equal(DataSaver.FreshRecordBytes(new DateTime(2026, 3, 3)), File.ReadAllBytes(Path.Combine(dir, DataSaver.FileName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

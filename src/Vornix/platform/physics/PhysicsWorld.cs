@@ -567,13 +567,25 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void SendTrigger(Collider2D self, Collider2D other, bool begin)
+    /// <summary>
+    /// During a trigger enter, exit or stay call: the receiving side's own collider that touched. A body's
+    /// object also hears the touches of its child colliders (sensors), and this tells them apart. Null
+    /// outside those calls.
+    /// </summary>
+    public Collider2D? TriggerSelf { get; private set; }
+
+    private void SendTrigger(Collider2D self, Collider2D other, bool begin)
     {
         var obj = self.gameObject;
         if (obj == null || obj.IsDestroyed) return;
-        DeliverTrigger(obj, other, begin);
-        var rbObj = self.AttachedTo?.gameObject;
-        if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverTrigger(rbObj, other, begin);
+        TriggerSelf = self;
+        try
+        {
+            DeliverTrigger(obj, other, begin);
+            var rbObj = self.AttachedTo?.gameObject;
+            if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverTrigger(rbObj, other, begin);
+        }
+        finally { TriggerSelf = null; }
     }
 
     private static void DeliverTrigger(GameObject obj, Collider2D other, bool begin)
@@ -588,13 +600,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void SendStay(Collider2D self, Collider2D other)
+    private void SendStay(Collider2D self, Collider2D other)
     {
         var obj = self.gameObject;
         if (obj == null || obj.IsDestroyed) return;
-        DeliverStay(obj, other);
-        var rbObj = self.AttachedTo?.gameObject;
-        if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverStay(rbObj, other);
+        TriggerSelf = self;
+        try
+        {
+            DeliverStay(obj, other);
+            var rbObj = self.AttachedTo?.gameObject;
+            if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed) DeliverStay(rbObj, other);
+        }
+        finally { TriggerSelf = null; }
     }
 
     private static void DeliverStay(GameObject obj, Collider2D other)

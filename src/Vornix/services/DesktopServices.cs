@@ -1,0 +1,31 @@
+namespace Orvane;
+
+/// <summary>Installs the desktop's outside services on an engine: both hosts call this once at start-up.</summary>
+public static class DesktopServices
+{
+    /// <summary>
+    /// Registers the build settings, the remote configuration service at their address and the simulated ad
+    /// network (its clip shown in front of the engine's interface), sends reports to analytics.jsonl in the data
+    /// folder (only to the debug log without one),.
+    /// </summary>
+    public static void Install(Engine engine, BuildSettings? settings = null)
+    {
+        settings ??= BuildSettings.LoadShipped();
+        engine.Services.Set(settings);
+        engine.Services.Set<IRemoteConfigService>(DesktopRemoteConfig.FromSettings(settings));
+        var network = new SimulatedAdNetwork(settings.SimulatedAds);
+        network.AttachTo(engine.UI);
+        engine.Services.Set<IAdMediation>(network);
+        Reports.Sink = AnalyticsFileSink.For(engine.Data, engine.Clock, settings);
+    }
+
+    /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>
+    public static GameObject CreateControllers(Engine engine)
+    {
+        var go = new GameObject("Services", engine);
+        go.AddComponent<RemoteConfigCtrl>();
+        go.AddComponent<AdsManager>();
+        GameObject.DontDestroyOnLoad(go);
+        return go;
+    }
+}

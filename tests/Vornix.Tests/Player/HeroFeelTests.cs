@@ -1,0 +1,144 @@
+using Xunit.Abstractions;
+
+namespace Orvane.Tests.Player;
+
+/// <summary>The hero's body against the forces it is given: jump height, running speed, the walls it vaults.</summary>
+[Collection("Prefs")]
+public class HeroFeelTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_jump_from_the_floor_peaks_about_2_2_units_up_and_lands_again()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        float floorY = f.Position.Y;
+        f.Controller.OnClickJump();
+        float apex = floorY;
+        int frames = 0;
+        bool left = false;
+        while (frames++ < 120)
+        {
+            f.Frames(1);
+            apex = MathF.Max(apex, f.Position.Y);
+            if (!f.Hero.Ground!.OnGround) left = true;
+            if (left && f.Hero.MyState == State.Idle) break;
+        }
+        output.WriteLine($"jump apex {apex - floorY:0.000} units, back on the ground after {frames / 60f:0.00} s");
+        Assert.InRange(apex - floorY, 2.1f, 2.4f);
+        Assert.InRange(frames / 60f, 0.6f, 1.0f);
+        Assert.Equal(floorY, f.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Running_covers_5_25_units_a_second_on_plain_ground()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        f.Seconds(0.5f);
+        float x0 = f.Position.X;
+        f.Seconds(1f);
+        float speed = f.Position.X - x0;
+        output.WriteLine($"run speed {speed:0.000} units/s");
+        Assert.InRange(speed, Const.MOVE_SPEED - 0.05f, Const.MOVE_SPEED + 0.05f);
+    }
+
+    public static TheoryData<float, bool> Walls => new()
+    {
+        { 0.15f, true }, { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.3f, true }, { 1.33f, false }, { 1.45f, false }, { 2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void Running_into_a_wall_up_to_chest_height_vaults_onto_it(float height, bool vaults)
+    {
+        using var f = new HeroFixture(level: l => l.Ground("Wall", new Vector2(4, height / 2), new Vector2(3, height)));
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        bool climbed = false;
+        for (int i = 0; i < 180 && !climbed; i++)
+        {
+            f.Frames(1);
+            climbed = f.Hero.MyState == State.WallJump;
+        }
+        Assert.Equal(vaults, climbed);
+        // One vault, played once: the hero goes kinematic for it a single time.
+        int phases = 0;
+        var last = f.Hero.Body!.bodyType;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            var now = f.Hero.Body.bodyType;
+            if (now == RigidbodyType2D.Kinematic && last != now) phases++;
+            last = now;
+        }
+        Assert.Equal(0, phases);
+        output.WriteLine($"wall {height}: hero at {f.Position}, state {f.Hero.MyState}");
+        if (vaults)
+        {
+            Assert.True(f.Position.X > 2.5f, $"the hero should be on or past the wall, is at {f.Position}");
+            Assert.Equal(State.Move, f.Hero.MyState);
+        }
+        else
+        {
+            Assert.InRange(f.Position.X, 2.3f, 2.5f);
+            Assert.Equal(0f, f.Position.Y, 1);
+        }
+    }
+}
+
+/// <summary>The hero's own per-frame work must not allocate, or steady play stops being allocation-free.</summary>
+[Collection("Prefs")]
+public class HeroAllocationTests
+{
+    [Fact]
+    public void Steering_in_the_air_allocates_nothing_per_frame()
+    {
+        // High above the floor, touching nothing (the physics engine allocates per touching contact).
+        using var f = new HeroFixture(start: new Vector2(0, 30));
+        f.Seconds(0.6f);
+        f.Hero.Body!.gravityScale = 0;
+        f.Hero.Body.velocity = Vector2.Zero;
+        f.Controller.OnControllMove(1);
+        f.Frames(120);
+        Assert.Equal(State.Move, f.Hero.MyState);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(600);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+    }
+}
+
+/// <summary>The prefab's sensors turn with the figure, so everything in front works both ways.</summary>
+[Collection("Prefs")]
+public class HeroFacingTests
+{
+    [Fact]
+    public void Running_left_vaults_a_wall_on_the_left_and_pushes_an_obstacle_on_the_left()
+    {
+        using var f = new HeroFixture(start: new Vector2(5, 0.3f), level: l =>
+        {
+            l.Ground("Wall", new Vector2(1, 0.5f), new Vector2(2, 1));
+            l.Ground("Crate", new Vector2(-4, 1), new Vector2(1, 2), tag: "Untagged", layer: StickmanCtrl.LAYER_OBSTACLE);
+        });
+        f.Settle();
+        f.Controller.OnControllMove(-1);
+        f.Until(() => f.Hero.MyState == State.WallJump, 2f, "never vaulted the wall on the left");
+        f.Until(() => f.Hero.ObstacleAhead, 4f, "never reached the obstacle on the left");
+        f.Frames(2);
+        Assert.Equal("Push", f.Hero.CurrentAnimation);
+        Assert.True(f.Position.X < -3f);
+        Assert.Equal(180f, f.Hero.Skeleton!.transform.localEulerAngles.Y);
+    }
+
+    [Fact]
+    public void The_hero_is_tagged_Player_and_its_sensors_are_not()
+    {
+        using var f = new HeroFixture();
+        Assert.Equal(Const.TAG_PLAYER, f.Hero.tag);
+        foreach (var c in f.Hero.GetComponentsInChildren<Collider2D>())
+            if (c != f.Hero.BodyCollider) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
+        Assert.NotEqual(StickmanCtrl.LAYER_GROUND, f.Hero.gameObject.layer);
+        Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
+    }
+}
