@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Desktop.Audio;
 
 namespace Orvane.Desktop;
 
@@ -26,7 +28,10 @@ public static class Program
         var font = engine.Settings.GetString(FontSetting, "");
         using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
         if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);
-        // Audio: the output device is made here and handed to the engine's services, before the first scene.
+        // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
+        using var audio = RaylibAudioDevice.CreateOrSilent();
+        engine.Services.Set<IAudioDevice>(audio);
+        host.EachFrame = audio.Update;
         Gallery.Register(engine);
         host.Attach(engine);
         if (windowed && host.IsFullscreen) host.SetFullscreen(false);

@@ -112,6 +112,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window would (safe from any thread).</summary>
     public void RequestClose() => _closeRequested = true;
 
+    /// <summary>Called at the start of every frame with its time (the audio device refills its streams here).</summary>
+    public Action<float>? EachFrame { get; set; }
+
     /// <summary>One frame of <paramref name="dt"/> seconds: window keys, focus, typed text, then the engine's frame (which draws).</summary>
     public void Step(float dt, bool draw = true)
     {
@@ -121,6 +124,7 @@ public sealed class WindowHost : IDisposable
         FeedText(engine.UI);
         UpdateScreenSize();
         _fishEye.Tick(dt);
+        EachFrame?.Invoke(dt);
         _skipDraw = !draw;
         engine.Frame(dt);
         _skipDraw = false;

@@ -17,6 +17,7 @@ public static class GameBoot
             DataSaver.LoadData();
         }
         DesktopServices.Install(engine);
+        engine.Services.Set<IVibration>(new ShakeAndRumble(engine));
         LevelLoader.HeroFactory = static at => HeroPrefab.Build(at).gameObject;
         StickmanCtrl.RequestReward = static (action, purpose) => AdsManager.Instance?.OnShowReward(action, purpose);
         RegisterScenes(engine);
