@@ -60,8 +60,14 @@ public static class Program
     }
 
     /// <summary>Runs a scene in fixed 1/60 s frames, so the same arguments give the same picture, then writes it.</summary>
-    private static int Shot(RunOptions run, string scene, double seconds, string outPath, int width, int height)
+    private static int Shot(RunOptions run, string scene, double seconds, string outPath, int width, int height, int? level, string? replayPath)
     {
+        Replay? replay = null;
+        if (replayPath != null)
+        {
+            try { replay = Replay.Load(replayPath); }
+            catch (ContentDataException ex) { Console.Error.WriteLine(ex.Message); return 1; }
+        }
         if (!WindowHost.DisplayAvailable)
         {
             Console.Error.WriteLine("shot: no display: set DISPLAY or run under xvfb-run");
@@ -69,8 +75,10 @@ public static class Program
         }
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, RememberPlacement = false });
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        using var engine = GameBoot.CreateEngine(run, new ScriptedInput(), useDefaultDataFolder: false, clock);
+        var input = new ScriptedInput();
+        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
         clock.Attach(engine);
+        if (level is { } l) Prefs.Level = l;
         Gallery.Register(engine);
         host.Attach(engine);
         if (!engine.Scenes.Exists(scene))
@@ -80,7 +88,17 @@ public static class Program
         }
         engine.Scenes.LoadNow(scene);
         int frames = Math.Max(1, (int)Math.Round(seconds * 60));
-        for (int i = 0; i < frames - 1; i++) host.Step(HeadlessHost.FrameTime, draw: false);
+        bool replayStarted = replay == null;
+        for (int i = 0; i < frames - 1; i++)
+        {
+            // A replay's frames count from the level's first frame, as in headless play.
+            if (!replayStarted && engine.Scenes.ActiveSceneName != scene && engine.Scenes.ActiveSceneName != GameBoot.FirstScene)
+            {
+                foreach (var e in replay!.ToInput(engine.Time.frameCount)) input.Add(e);
+                replayStarted = true;
+            }
+            host.Step(HeadlessHost.FrameTime, draw: false);
+        }
         var full = Path.GetFullPath(outPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         host.CaptureNextFrame(full);
@@ -169,8 +187,11 @@ public static class Program
         at.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v >= 0 && v <= 3600)) r.AddError("--at must be between 0 and 3600 seconds"); });
         width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
         height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
-        var shot = new Command("shot", "Run a scene for a simulated time and write a screenshot (needs a display or Xvfb)") { scene, at, output, width, height };
-        shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height)));
+        var shotLevel = new Option<int?>("--level") { Description = "Level the first scene opens (stored level for this run)" };
+        var shotReplay = new Option<string?>("--replay") { Description = "Input to play from the level's first frame" };
+        var shot = new Command("shot", "Run a scene for a simulated time and write a screenshot (needs a display or Xvfb)") { scene, at, output, width, height, shotLevel, shotReplay };
+        shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height),
+            p.GetValue(shotLevel), p.GetValue(shotReplay)));
         root.Subcommands.Add(shot);
 
         var parsed = root.Parse(args);

@@ -6,6 +6,9 @@ public static class GameBoot
     /// <summary>The scene a host opens first: the long-lived controllers and the interfaces.</summary>
     public const string FirstScene = "Start";
 
+    /// <summary>The first scene opened on the home screen (screenshots of it).</summary>
+    public const string HomeScene = "home";
+
     /// <summary>Everything a host does before its first frame: the stored keys on the engine's store, the scenes.</summary>
     public static void Prepare(Engine engine)
     {
@@ -43,6 +46,7 @@ public static class GameBoot
         // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).
         engine.Scenes.Register(HeadlessPlay.EmptyScene, _ => { });
         engine.Scenes.Register(FirstScene, StartScene.Build);
+        engine.Scenes.Register(HomeScene, StartScene.BuildHome);
         LevelScenes.Register(engine);
     }
 }

@@ -69,6 +69,13 @@ public static class GameScreens
         tagline.sizeDelta = new Vector2(1200f, 70f);
         tagline.anchoredPosition = new Vector2(0f, -380f);
 
+        // The hero waits on the hill, looking ready to go.
+        var hero = menu.Add(new UISkeleton("HomeHero") { skeletonScale = 190f });
+        hero.SetAnchors(0.5f, 0f);
+        hero.sizeDelta = new Vector2(400f, 420f);
+        hero.anchoredPosition = new Vector2(-560f, 420f);
+        TryInitialize(hero, "Skin2", "Idle1");
+
         var go = UIFactory.Button<UIButton>(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
         go.SetAnchors(0.5f, 0f);
         go.anchoredPosition = new Vector2(0f, 250f);

@@ -36,6 +36,25 @@ public static class StartScene
         go.SetActive(true);
     }
 
+    /// <summary>The first scene, then the home screen once the start-up has opened the level behind it.</summary>
+    public static void BuildHome(Engine engine)
+    {
+        Build(engine);
+        var gc = GameController.Instance;
+        gc?.gameObject.AddComponent<OpenHomeAfterStart>();
+    }
+
+    private sealed class OpenHomeAfterStart : Component
+    {
+        protected internal override void Update()
+        {
+            var gc = GameController.Instance;
+            if (gc == null || gc._slideLoading?.parent?.activeSelf == true || !gc.IsPlaying) return;
+            gc.OnShowMenu();
+            enabled = false;
+        }
+    }
+
     private static T LoadOrEmpty<T>(Func<T> load, T empty)
     {
         try { return load(); }
