@@ -194,6 +194,26 @@ public static class Program
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
         root.Subcommands.Add(shot);
 
+        var levels = new Command("levels", "Level tools");
+        var verify = new Command("verify", "Load every level and play its replay to the finish");
+        verify.SetAction(p =>
+        {
+            IReadOnlyList<LevelVerifier.Outcome> outcomes;
+            try { outcomes = LevelVerifier.Run(Run(p)); }
+            catch (ContentDataException ex) { Console.Error.WriteLine(ex.Message); return 1; }
+            foreach (var o in outcomes) Console.WriteLine($"{(o.Passed ? "ok  " : "FAIL")} level {o.Index} (scene {o.Scene}): {o.Detail}");
+            return outcomes.All(o => o.Passed) ? 0 : 1;
+        });
+        levels.Subcommands.Add(verify);
+        root.Subcommands.Add(levels);
+
+        var sounds = new Command("sounds", "Sound tools");
+        var exportDir = new Option<string>("--out") { Description = "Folder for the WAV files", Required = true };
+        var export = new Command("export", "Write every effect, loop and tune as a WAV file") { exportDir };
+        export.SetAction(p => SoundExport.Run(p.GetValue(exportDir)!, Console.Out));
+        sounds.Subcommands.Add(export);
+        root.Subcommands.Add(sounds);
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
