@@ -11,7 +11,10 @@ public partial class StickmanCtrl
     [ThreadStatic] private static Action? t_vibrate;
     [ThreadStatic] private static Action<GameObject, StickmanCtrl, PetTypes>? t_attachPet;
 
-    /// <summary>Asks the advertising service for a rewarded video; the action runs only once the reward is earned.</summary>
+    /// <summary>
+    /// Asks for a rewarded video; the action runs only once the reward is earned. Unset, the ads manager is
+    /// asked directly.
+    /// </summary>
     public static Action<Action, RewardType>? RequestReward { get => t_requestReward; set => t_requestReward = value; }
 
     /// <summary>Vibrates the device once. Unset, the hero rumbles a gamepad and shakes the camera itself.</summary>
@@ -180,7 +183,8 @@ public partial class StickmanCtrl
         if (stand == null) return;
         if (stand.Unlock == UnlockTypes.Free) { PutOnTrySkin(stand); return; }
         OnUpMove();
-        var request = RequestReward;
+        var ads = AdsManager.Instance;
+        var request = RequestReward ?? (ads != null ? ads.OnShowReward : null);
         if (request == null) { Log.Warn("try-skin stand: no rewarded video service"); return; }
         request(() =>
         {
