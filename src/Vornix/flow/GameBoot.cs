@@ -25,5 +25,6 @@ public static class GameBoot
         // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).
         engine.Scenes.Register(HeadlessPlay.EmptyScene, _ => { });
         engine.Scenes.Register(FirstScene, StartScene.Build);
+        LevelScenes.Register(engine);
     }
 }

@@ -88,11 +88,13 @@ public class GameController : Component
         // The desktop host runs at 60 frames a second and never lets the screen sleep while it is open.
         _timeStartPlay = Engine.Clock.Now;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
 
     protected internal override void OnDestroy()
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        Engine.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
         if (_instance == this) _instance = null;
     }
 
@@ -134,6 +136,17 @@ public class GameController : Component
         _evtStop = null;
         _evtJump = null;
         CancelPause = false;
+    }
+
+    // A broken or missing level never ends the session: it is reported and the player is back home.
+    private void OnSceneLoadFailed(string scene, string error)
+    {
+        Log.Error($"level '{scene}' could not be loaded: {error}");
+        Time.timeScale = 1f;
+        _animPause?.node.SetActive(false);
+        _panelEndGame?.SetActive(false);
+        OnShowMenu();
+        OnShowAndHideGuide("This level could not be loaded");
     }
 
     // ---- hero registration and the control relay ----

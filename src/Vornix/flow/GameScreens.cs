@@ -22,6 +22,9 @@ public static class GameScreens
         BuildTopBar(canvas, gc);
         BuildEndGame(canvas, gc);
         BuildPause(canvas, gc);
+        var settings = SettingCtrl.Build(canvas);
+        foreach (var gear in new[] { canvas.Find("UIMenu/BtnSettings"), canvas.Find("PanelPause/Panel/BtnSettings") })
+            (gear as UIClickable)?.onClick.AddListener(settings.Open);
         BuildGuide(canvas, gc);
         BuildLoadingCover(canvas, gc);
         BuildProgressScreen(canvas, gc);
@@ -66,12 +69,16 @@ public static class GameScreens
         tagline.sizeDelta = new Vector2(1200f, 70f);
         tagline.anchoredPosition = new Vector2(0f, -380f);
 
-        var go = UIFactory.Button(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
+        var go = UIFactory.Button<UIButton>(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
         go.SetAnchors(0.5f, 0f);
         go.anchoredPosition = new Vector2(0f, 250f);
         if (go.GetChild(0) is UIText label) label.fontSize = UIStyle.HeadingSize;
         var pulse = new UIAnimator(go);
         pulse.AddState(UIAnimRecipes.IdlePulse(), isDefault: true);
+
+        var gear = UIFactory.IconButton<UIButton>(menu, "BtnSettings", "gear", UIButtonKind.Secondary, new Vector2(120f, 120f));
+        gear.SetAnchors(0f, 1f);
+        gear.anchoredPosition = new Vector2(100f, -96f);
 
         menu.SetActive(false);
         gc._uiMenu = menu;
@@ -86,11 +93,11 @@ public static class GameScreens
         var level = UIFactory.Label(levelPill, "TxtLevel", "Level 1", UIStyle.BodySize);
         level.Stretch(8f);
 
-        var pause = UIFactory.IconButton(play, "BtnPause", "pause", UIButtonKind.Secondary, new Vector2(120f, 120f));
+        var pause = UIFactory.IconButton<UIButton>(play, "BtnPause", "pause", UIButtonKind.Secondary, new Vector2(120f, 120f));
         pause.SetAnchors(0f, 1f);
         pause.anchoredPosition = new Vector2(100f, -96f);
 
-        var skip = UIFactory.Button(play, "BtnSkipLevel", "SKIP <sprite=4>", UIButtonKind.Warning, new Vector2(260f, 100f));
+        var skip = UIFactory.Button<UIButton>(play, "BtnSkipLevel", "SKIP <sprite=4>", UIButtonKind.Warning, new Vector2(260f, 100f));
         skip.SetAnchors(1f, 1f);
         skip.anchoredPosition = new Vector2(-170f, -200f);
 
@@ -102,7 +109,7 @@ public static class GameScreens
         pad.left = HoldButton(pad, "BtnLeft", "arrow-left", new Vector2(130f, 130f));
         pad.right = HoldButton(pad, "BtnRight", "arrow-right", new Vector2(420f, 130f));
 
-        var jump = UIFactory.IconButton(play, "BtnJump", "arrow-up", UIButtonKind.Warning, new Vector2(230f, 230f));
+        var jump = UIFactory.IconButton<UIButton>(play, "BtnJump", "arrow-up", UIButtonKind.Warning, new Vector2(230f, 230f));
         jump.SetAnchors(1f, 0f);
         jump.anchoredPosition = new Vector2(-190f, 180f);
         // The jump fires on press (PlayControls), not on release: a platformer must answer at once.
@@ -116,9 +123,9 @@ public static class GameScreens
         return pad;
     }
 
-    private static UIClickable HoldButton(UINode parent, string name, string icon, Vector2 position)
+    private static UIButton HoldButton(UINode parent, string name, string icon, Vector2 position)
     {
-        var b = UIFactory.IconButton(parent, name, icon, UIButtonKind.Neutral, new Vector2(220f, 220f));
+        var b = UIFactory.IconButton<UIButton>(parent, name, icon, UIButtonKind.Neutral, new Vector2(220f, 220f));
         b.color = UIColor.White.WithAlpha(0.85f);
         b.anchoredPosition = position;
         b.SetAnchors(0f, 0f);
@@ -182,19 +189,19 @@ public static class GameScreens
         var pet = box.Add(new UISkeleton("SkelPet") { skeletonScale = 90f });
         pet.sizeDelta = new Vector2(300f, 220f);
         pet.SetActive(false);
-        var claim = UIFactory.Button(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(320f, 110f));
+        var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(320f, 110f));
         claim.SetAnchors(0.5f, 0f);
         claim.anchoredPosition = new Vector2(0f, -40f);
         claim.SetActive(false);
         box.SetActive(false);
 
-        var x2 = UIFactory.Button(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
+        var x2 = UIFactory.Button<UIButton>(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
         x2.SetAnchors(0.5f, 0f);
         x2.anchoredPosition = new Vector2(0f, 110f);
-        var next = UIFactory.Button(panel, "BtnNext", "NEXT", UIButtonKind.Primary, new Vector2(300f, 140f));
+        var next = UIFactory.Button<UIButton>(panel, "BtnNext", "NEXT", UIButtonKind.Primary, new Vector2(300f, 140f));
         next.SetAnchors(0.5f, 0f);
         next.anchoredPosition = new Vector2(320f, 110f);
-        var home = UIFactory.Button(panel, "BtnQuitToMenu", "HOME", UIButtonKind.Secondary, new Vector2(260f, 140f));
+        var home = UIFactory.Button<UIButton>(panel, "BtnQuitToMenu", "HOME", UIButtonKind.Secondary, new Vector2(260f, 140f));
         home.SetAnchors(0.5f, 0f);
         home.anchoredPosition = new Vector2(-310f, 110f);
 
@@ -239,12 +246,16 @@ public static class GameScreens
         ribbon.SetAnchors(0.5f, 1f);
         UIFactory.Label(ribbon, "Title", "PAUSED", UIStyle.HeadingSize).Stretch(12f);
 
-        var cont = UIFactory.Button(panel, "BtnContinue", "CONTINUE", UIButtonKind.Primary, new Vector2(480f, 130f));
+        var cont = UIFactory.Button<UIButton>(panel, "BtnContinue", "CONTINUE", UIButtonKind.Primary, new Vector2(480f, 130f));
         cont.anchoredPosition = new Vector2(0f, 90f);
-        var restart = UIFactory.Button(panel, "BtnRestart", "RESTART", UIButtonKind.Secondary, new Vector2(480f, 130f));
+        var restart = UIFactory.Button<UIButton>(panel, "BtnRestart", "RESTART", UIButtonKind.Secondary, new Vector2(480f, 130f));
         restart.anchoredPosition = new Vector2(0f, -70f);
-        var giveUp = UIFactory.Button(panel, "BtnGiveUp", "GIVE UP", UIButtonKind.Danger, new Vector2(480f, 130f));
+        var giveUp = UIFactory.Button<UIButton>(panel, "BtnGiveUp", "GIVE UP", UIButtonKind.Danger, new Vector2(480f, 130f));
         giveUp.anchoredPosition = new Vector2(0f, -230f);
+
+        var gear = UIFactory.IconButton<UIButton>(panel, "BtnSettings", "gear", UIButtonKind.Secondary, new Vector2(110f, 110f));
+        gear.SetAnchors(1f, 1f);
+        gear.anchoredPosition = new Vector2(-40f, -40f);
 
         var anim = UIAnimRecipes.AddPopup(root, deactivateOnHide: false);
         root.SetActive(false);

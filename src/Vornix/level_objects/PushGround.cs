@@ -3,5 +3,9 @@ namespace Orvane;
 /// <summary>Bouncing ground; the bounce is the hero's, the ground only animates.</summary>
 public class PushGround : Component
 {
-    public void OnPlayAnim() { }
+    public ObjectAnimator? _myAnim;
+
+    protected internal override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
+
+    public void OnPlayAnim() => _myAnim?.SetTrigger("push");
 }

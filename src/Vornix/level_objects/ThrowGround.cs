@@ -3,5 +3,9 @@ namespace Orvane;
 /// <summary>Ground that flings the hero sideways; the throw itself is the hero's, the ground only animates.</summary>
 public class ThrowGround : Component
 {
-    public void OnPlayAnim() { }
+    public ObjectAnimator? _myAnim;
+
+    protected internal override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
+
+    public void OnPlayAnim() => _myAnim?.SetTrigger("push");
 }

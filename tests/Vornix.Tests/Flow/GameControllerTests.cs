@@ -63,6 +63,16 @@ public class GameControllerStartTests
         Assert.Equal(0.5f, f.GC._fadeInTime);
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_reported_and_the_home_screen_returns()
+    {
+        using var f = new GameFixture(registerLevels: e => e.Scenes.Register("0", _ => throw new InvalidDataException("broken map")), rethrowErrors: false);
+        f.Host.RunSeconds(2.3f);
+        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.False(f.GC._uiController!.activeSelf);
+        Assert.Equal("This level could not be loaded", f.GC._txtGuide!.text);
+    }
+
     [Theory]
     [InlineData(7, false, "1")]
     [InlineData(7, true, "scene-b")]
@@ -170,6 +180,21 @@ public class GameControllerScreenTests
         var e = Assert.Single(f.Reports.AnalyticsEvents, x => x.Name == "go_to_home");
         Assert.Equal([("level", "0"), ("scene", "Pause")], e.Parameters);
         Assert.Equal("0", f.Scene); // the level stays loaded under the home screen
+    }
+
+    [Theory]
+    [InlineData("UIMenu/BtnSettings")]
+    [InlineData("PanelPause/Panel/BtnSettings")]
+    public void The_gear_on_the_home_screen_and_the_pause_panel_opens_the_settings(string gear)
+    {
+        using var f = new GameFixture().Started();
+        var button = Assert.IsAssignableFrom<UIClickable>(f.Host.Engine.UI.Find(gear));
+        var panel = f.Host.Engine.UI.Find("PanelSetting")!;
+        Assert.False(panel.activeSelf);
+        if (gear.StartsWith("UIMenu", StringComparison.Ordinal)) f.GC.OnShowMenu();
+        else f.GC.OnClickPause();
+        button.Press();
+        Assert.True(panel.activeSelf);
     }
 
     [Fact]

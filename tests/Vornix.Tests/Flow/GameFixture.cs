@@ -12,11 +12,11 @@ internal sealed class GameFixture : IDisposable
     public readonly SettingsStore Store;
     public readonly RecordingReportSink Reports = new();
 
-    public GameFixture(SettingsStore? store = null, Action<Engine>? registerLevels = null)
+    public GameFixture(SettingsStore? store = null, Action<Engine>? registerLevels = null, bool rethrowErrors = true)
     {
         Store = store ?? new SettingsStore();
         var clock = new SimulatedClock(new DateTime(2026, 6, 1, 10, 0, 0));
-        Host = new HeadlessHost(new EngineOptions { Settings = Store, Clock = clock, RethrowErrors = true });
+        Host = new HeadlessHost(new EngineOptions { Settings = Store, Clock = clock, RethrowErrors = rethrowErrors });
         clock.Attach(Host.Engine);
         GameBoot.Prepare(Host.Engine);
         if (registerLevels != null) registerLevels(Host.Engine);

@@ -17,11 +17,11 @@ public class SkeletalAllocationTests
         Action<TrackEntry, EventData> onEvent = (_, _) => events++;
         state.Complete += onComplete;
         state.Event += onEvent;
-        state.SetAnimation(0, "Idle1", true);
-        Frames(30);
-        state.SetAnimation(0, "Run", true);   // mixing and looping both run during the measurement
-        state.SetAnimation(1, "Idle2", true);
-        Frames(2);                            // warm-up: first calls, buffers sized, list grown
+        // The whole sequence once as a warm-up (first calls, buffers sized, the runtime's tiering of hot
+        // methods), then again measured; mixing and looping both run during the measurement.
+        Start();
+        Frames(600);
+        Start();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(600);
@@ -29,6 +29,16 @@ public class SkeletalAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(completes > 10 && events > 10, "cycles completed and events fired while measuring");
+
+        void Start()
+        {
+            state.SetAnimation(0, "Idle1", true);
+            state.ClearTrack(1);
+            Frames(30);
+            state.SetAnimation(0, "Run", true);
+            state.SetAnimation(1, "Idle2", true);
+            Frames(2);
+        }
 
         void Frames(int n)
         {

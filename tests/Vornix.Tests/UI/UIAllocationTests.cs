@@ -65,7 +65,8 @@ public class UIAllocationTests
             var b = UIFactory.Button(canvas, "B" + i, "Buy <sprite=3> " + i, UIButtonKind.Warning);
             b.rotation = i;
         }
-        canvas.Layout();
+        // Warm up past the runtime's tiering of the layout methods, which can allocate on first calls.
+        for (int i = 0; i < 200; i++) canvas.Layout();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) canvas.Layout();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

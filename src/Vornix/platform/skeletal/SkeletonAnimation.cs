@@ -7,7 +7,8 @@ namespace Orvane.Platform.Skeletal;
 /// </summary>
 public sealed class SkeletonAnimation : Renderer
 {
-    private static readonly Dictionary<string, SkeletonData> Cache = new(StringComparer.Ordinal);
+    // Shared by every engine in the process (parallel tests included), so it is a concurrent map.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SkeletonData> Cache = new(StringComparer.Ordinal);
     private readonly SkeletonDrawList _drawList = new();
     private bool _dirty = true;
 
@@ -23,12 +24,7 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Loads content/skeletons/NAME.json once per run and shares it between figures.</summary>
     public static SkeletonData LoadData(string name)
     {
-        if (!Cache.TryGetValue(name, out var data))
-        {
-            data = SkeletonJson.ReadFile(ContentPaths.Of("skeletons/" + name + ".json"));
-            Cache[name] = data;
-        }
-        return data;
+        return Cache.GetOrAdd(name, static n => SkeletonJson.ReadFile(ContentPaths.Of("skeletons/" + n + ".json")));
     }
 
     public void Initialize(SkeletonData data, string? skin = null)

@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Orvane;
+
+/// <summary>
+/// Builds a level scene from a Tiled JSON map. One world unit is 64 Tiled pixels; Tiled's y points down and
+/// ours up. Each object's class names a prefab, its name becomes the object name, its rectangle gives the
+/// position and collider size, its custom properties fill the prefab's fields; the map property "theme"
+/// picks the look. The map's bottom edge is y = 0, so what the editor shows inside the map sits above it.
+/// An object hidden in the editor starts inactive (something a level event shows later). Anything wrong throws <see cref="LevelFileException"/> before a single object wakes up.
+/// </summary>
+public static class LevelLoader
+{
+    public const float PixelsPerUnit = 64f;
+    public const string ThemeProperty = "theme";
+    public const string DefaultTheme = "meadow";
+    public const string StartClass = "Start";
+
+    // One per thread, like the engine: parallel test runs each set their own.
+    [ThreadStatic] private static Func<Vector3, GameObject>? t_heroFactory;
+
+    /// <summary>
+    /// Makes the hero at the level's start point (the start object's position). Without it a level holds no
+    /// hero. Set on the thread that runs the engine.
+    /// </summary>
+    public static Func<Vector3, GameObject>? HeroFactory
+    {
+        get => t_heroFactory;
+        set => t_heroFactory = value;
+    }
+
+    /// <summary>Reads and builds <paramref name="path"/> into the engine's current scene.</summary>
+    public static LevelInfo Load(Engine engine, string path, PrefabRegistry? registry = null)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, new LevelProblem(null, null, null, "cannot be read: " + ex.Message), ex);
+        }
+        return Build(engine, path, bytes, registry);
+    }
+
+    /// <summary>Builds a map given as bytes; <paramref name="file"/> is only used in messages.</summary>
+    public static LevelInfo Build(Engine engine, string file, ReadOnlySpan<byte> json, PrefabRegistry? registry = null)
+    {
+        var map = TiledMap.Parse(file, json);
+        return Build(engine, file, map, registry ?? PrefabRegistry.Default);
+    }
+
+    public static LevelInfo Build(Engine engine, string file, TiledMap map, PrefabRegistry registry)
+    {
+        engine.MakeCurrent();
+        var build = new LevelBuild(engine, file, map, registry);
+        return build.Run();
+    }
+
+    /// <summary>Tiled writes colours as "#AARRGGBB" or "#RRGGBB".</summary>
+    public static bool TryTiledColor(string? text, out Color color)
+    {
+        color = default;
+        if (text == null || text.Length is not (7 or 9) || text[0] != '#') return false;
+        if (text.Length == 7) return Color.TryParseHex(text, out color);
+        return Color.TryParseHex("#" + text[3..] + text[1..3], out color);
+    }
+
+    /// <summary>"12, 15,18" → [12, 15, 18]; null when a piece is not a positive whole number.</summary>
+    public static List<int>? ParseIdList(string? text)
+    {
+        var ids = new List<int>();
+        if (string.IsNullOrWhiteSpace(text)) return ids;
+        foreach (var piece in text.Split([',', ' ', ';'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0) return null;
+            ids.Add(id);
+        }
+        return ids;
+    }
+
+    /// <summary>A Tiled point (pixels, y down from the map's top) in world units (y up from the map's bottom).</summary>
+    public static Vector2 ToWorld(double x, double y, double mapHeightPixels) =>
+        new((float)(x / PixelsPerUnit), (float)((mapHeightPixels - y) / PixelsPerUnit));
+
+    /// <summary>World centre of a Tiled rectangle: rotation turns it clockwise about its top-left corner.</summary>
+    public static Vector2 CentreOf(double x, double y, double w, double h, double rotationDegrees, double mapHeightPixels)
+    {
+        double r = rotationDegrees * Math.PI / 180.0;
+        double cos = Math.Cos(r), sin = Math.Sin(r);
+        double cx = x + (w / 2) * cos - (h / 2) * sin;
+        double cy = y + (w / 2) * sin + (h / 2) * cos;
+        return ToWorld(cx, cy, mapHeightPixels);
+    }
+}
+
+/// <summary>The built level: its source, theme, start point and extent. Sits on the "Level" object.</summary>
+public sealed class LevelInfo : Component
+{
+    public string Source = "";
+    public string Theme = "";
+    public Vector3? StartPoint;
+    public Vector2 Min, Max;
+    public int ObjectCount;
+    /// <summary>The hero the factory made, if any.</summary>
+    public GameObject? Hero;
+    public float LoadMilliseconds;
+}
+
+/// <summary>One run of the loader: objects made so far, references to fill, problems found.</summary>
+internal sealed class LevelBuild
+{
+    private readonly string _file;
+    private readonly TiledMap _map;
+    private readonly PrefabRegistry _registry;
+    private readonly List<LevelProblem> _problems = new();
+    private readonly Dictionary<int, GameObject> _byId = new();
+    private readonly List<(GameObject go, bool visible)> _roots = new();
+    private readonly List<Action> _resolve = new();
+
+    public LevelBuild(Engine engine, string file, TiledMap map, PrefabRegistry registry)
+    {
+        Engine = engine;
+        _file = file;
+        _map = map;
+        _registry = registry;
+        Theme = LevelTheme.Fallback;
+    }
+
+    public Engine Engine { get; }
+    public LevelTheme Theme { get; private set; }
+
+    public void Problem(TiledObject obj, string what) => _problems.Add(new LevelProblem(obj.Id, obj.Name, obj.Class, what));
+    private void MapProblem(string what) => _problems.Add(new LevelProblem(null, null, null, what));
+
+    public void Made(PrefabContext ctx, GameObject go)
+    {
+        _byId[ctx.Id] = go;
+        _roots.Add((go, ctx.Source.Visible));
+    }
+
+    public void Refer(TiledObject from, string field, int id, Action<GameObject?> assign) =>
+        _resolve.Add(() =>
+        {
+            if (_byId.TryGetValue(id, out var target)) assign(target);
+            else Problem(from, $"property '{field}' refers to object {id}, which is not in the map");
+        });
+
+    public void ReferList(TiledObject from, string field, IReadOnlyList<int> ids, Action<IReadOnlyList<GameObject>> assign) =>
+        _resolve.Add(() =>
+        {
+            var list = new List<GameObject>(ids.Count);
+            foreach (var id in ids)
+            {
+                if (_byId.TryGetValue(id, out var target)) list.Add(target);
+                else Problem(from, $"property '{field}' refers to object {id}, which is not in the map");
+            }
+            assign(list);
+        });
+
+    public LevelInfo Run()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ReadTheme();
+        Vector3? start = null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool hasKillFloor = false;
+
+        foreach (var obj in _map.Objects)
+        {
+            if (obj.Class.Length == 0) { Problem(obj, "has no class; set it to the prefab it is (Ground, Wall, Start, Finish, ...)"); continue; }
+            if (!_registry.TryGet(obj.Class, out var spec))
+            {
+                Problem(obj, $"class '{obj.Class}' is not a prefab (known: {string.Join(", ", _registry.All.Select(s => s.Class))})");
+                continue;
+            }
+            if (!CheckProperties(obj, spec)) continue;
+            var (pos, size) = Place(obj, spec);
+            if (size is null) continue;
+            if (obj.Class == LevelLoader.StartClass)
+            {
+                if (start != null) { Problem(obj, "is a second start point; a level has one"); continue; }
+                start = new Vector3(pos, 0);
+            }
+            if (obj.Class == LevelPrefabs.KillFloorClass) hasKillFloor = true;
+            var ctx = new PrefabContext(this, obj, spec, pos, size.Value, -(float)obj.Rotation);
+            try { spec.Build(ctx); }
+            catch (Exception ex) when (ex is not LevelFileException)
+            {
+                Problem(obj, $"could not be built: {ex.Message}");
+            }
+            var half = size.Value / 2;
+            min = Vector2.Min(min, pos - half);
+            max = Vector2.Max(max, pos + half);
+        }
+        foreach (var r in _resolve) r();
+        if (_problems.Count > 0)
+        {
+            // Nothing of a broken level has woken up; take the pieces away too.
+            foreach (var (go, _) in _roots) GameObject.Destroy(go);
+            throw new LevelFileException(_file, _problems);
+        }
+
+        if (min.X > max.X) { min = Vector2.Zero; max = Vector2.Zero; }
+        var levelObject = new GameObject("Level", Engine);
+        var info = levelObject.AddComponent<LevelInfo>();
+        info.Source = _file;
+        info.Theme = Theme.Name;
+        info.StartPoint = start;
+        info.Min = min;
+        info.Max = max;
+        info.ObjectCount = _map.Objects.Count;
+
+        if (!hasKillFloor) LevelPrefabs.AddKillFloor(Engine, min, max);
+        LevelBackdrop.Build(Engine, Theme, min, max, start?.Y ?? max.Y);
+        foreach (var (go, visible) in _roots)
+            if (visible) go.SetActive(true);
+
+        // The view opens on the start; the hero (when there is one) takes the camera from there.
+        if (start is { } at && Engine.MainCamera is { } cam)
+            cam.transform.position = new Vector3(at.X, at.Y + 1f, cam.transform.position.Z);
+        if (start is { } s && LevelLoader.HeroFactory is { } factory) info.Hero = factory(s);
+        info.LoadMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return info;
+    }
+
+    private void ReadTheme()
+    {
+        if (!_map.Properties.TryGetValue(LevelLoader.ThemeProperty, out var p)) { Theme = LevelThemes.Get(LevelLoader.DefaultTheme) ?? LevelTheme.Fallback; return; }
+        if (p.Kind != JsonValueKind.String) { MapProblem($"map property 'theme' should be a string, found {p.Describe()}"); return; }
+        var theme = LevelThemes.Get(p.Text ?? "");
+        if (theme == null) { MapProblem($"map property 'theme' is '{p.Text}', which is not a theme (known: {string.Join(", ", LevelThemes.Names)})"); return; }
+        Theme = theme;
+    }
+
+    private bool CheckProperties(TiledObject obj, PrefabSpec spec)
+    {
+        bool ok = true;
+        foreach (var (name, p) in obj.Properties)
+        {
+            var field = spec.Field(name);
+            if (field == null)
+            {
+                Problem(obj, spec.Fields.Count == 0
+                    ? $"property '{name}' is not a field of {spec.Class} (it has none)"
+                    : $"property '{name}' is not a field of {spec.Class} (fields: {string.Join(", ", spec.Fields.Select(f => f.Name))})");
+                ok = false;
+                continue;
+            }
+            var wrong = Mismatch(field, p);
+            if (wrong != null) { Problem(obj, $"property '{name}' {wrong}"); ok = false; }
+        }
+        return ok;
+    }
+
+    private static string? Mismatch(PrefabField f, TiledProperty p)
+    {
+        string want = f.Kind switch
+        {
+            FieldKind.Int => "an int",
+            FieldKind.Float => "a float",
+            FieldKind.Bool => "a bool",
+            FieldKind.Color => "a color",
+            FieldKind.Object => "an object reference",
+            FieldKind.ObjectList => "a list of object ids such as \"12,15\"",
+            _ => "a string",
+        };
+        string found = $"found {p.Describe()}";
+        switch (f.Kind)
+        {
+            case FieldKind.Int:
+                if (p.Kind != JsonValueKind.Number || p.Type != "int" || p.Number != Math.Floor(p.Number) || Math.Abs(p.Number) > int.MaxValue)
+                    return $"should be {want}, {found}";
+                return null;
+            case FieldKind.Float:
+                if (p.Kind != JsonValueKind.Number || (p.Type != "float" && p.Type != "int")) return $"should be {want}, {found}";
+                return null;
+            case FieldKind.Bool:
+                if (p.Kind is not (JsonValueKind.True or JsonValueKind.False) || p.Type != "bool") return $"should be {want}, {found}";
+                return null;
+            case FieldKind.Color:
+                if (p.Kind != JsonValueKind.String || p.Type != "color" || !LevelLoader.TryTiledColor(p.Text, out _)) return $"should be {want}, {found}";
+                return null;
+            case FieldKind.Object:
+                if (p.Kind != JsonValueKind.Number || p.Type != "object" || p.Number < 0 || p.Number != Math.Floor(p.Number)) return $"should be {want}, {found}";
+                return null;
+            case FieldKind.ObjectList:
+                if (p.Kind != JsonValueKind.String || p.Type != "string" || LevelLoader.ParseIdList(p.Text) == null) return $"should be {want}, {found}";
+                return null;
+            default:
+                if (p.Kind != JsonValueKind.String || (p.Type != "string" && p.Type != "file")) return $"should be {want}, {found}";
+                if (f.Choices != null && !f.Choices.Contains(p.Text ?? "")) return $"is \"{p.Text}\", which is not one of {string.Join(", ", f.Choices)}";
+                return null;
+        }
+    }
+
+    private (Vector2 pos, Vector2? size) Place(TiledObject obj, PrefabSpec spec)
+    {
+        bool unsized = obj.Point || (obj.Width == 0 && obj.Height == 0);
+        if (unsized)
+        {
+            if (spec.DefaultSize is not { } d)
+            {
+                Problem(obj, $"needs a width and height: draw {spec.Class} as a rectangle");
+                return (default, null);
+            }
+            // A point marks where the object stands: the bottom centre of its default size.
+            var p = LevelLoader.ToWorld(obj.X, obj.Y, _map.HeightPixels);
+            return (obj.Point ? p + new Vector2(0, d.Y / 2) : p, d);
+        }
+        if (obj.Width == 0 || obj.Height == 0)
+        {
+            Problem(obj, $"has a zero {(obj.Width == 0 ? "width" : "height")}");
+            return (default, null);
+        }
+        var centre = LevelLoader.CentreOf(obj.X, obj.Y, obj.Width, obj.Height, obj.Rotation, _map.HeightPixels);
+        return (centre, new Vector2((float)(obj.Width / LevelLoader.PixelsPerUnit), (float)(obj.Height / LevelLoader.PixelsPerUnit)));
+    }
+}

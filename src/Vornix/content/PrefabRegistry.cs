@@ -1,0 +1,90 @@
+namespace Orvane;
+
+/// <summary>The kinds of value a prefab field takes from a Tiled custom property.</summary>
+public enum FieldKind
+{
+    Int,
+    Float,
+    Bool,
+    String,
+    Color,
+    /// <summary>Another object of the map, by its object id (Tiled's "object" property; 0 is none).</summary>
+    Object,
+    /// <summary>Objects of the map, as a text of object ids separated by commas ("12,15,18").</summary>
+    ObjectList,
+}
+
+/// <summary>A field a prefab fills from a custom property of the same name.</summary>
+public sealed record PrefabField(string Name, FieldKind Kind, object? Default, string Doc)
+{
+    /// <summary>For text fields: the only values allowed.</summary>
+    public IReadOnlyList<string>? Choices { get; init; }
+
+    /// <summary>The property type Tiled stores for this field.</summary>
+    public string TiledType => Kind switch
+    {
+        FieldKind.Int => "int",
+        FieldKind.Float => "float",
+        FieldKind.Bool => "bool",
+        FieldKind.Color => "color",
+        FieldKind.Object => "object",
+        _ => "string",
+    };
+
+    public static PrefabField Int(string name, int def, string doc) => new(name, FieldKind.Int, def, doc);
+    public static PrefabField Float(string name, float def, string doc) => new(name, FieldKind.Float, def, doc);
+    public static PrefabField Bool(string name, bool def, string doc) => new(name, FieldKind.Bool, def, doc);
+    public static PrefabField Text(string name, string def, string doc) => new(name, FieldKind.String, def, doc);
+    public static PrefabField Ref(string name, string doc) => new(name, FieldKind.Object, 0, doc);
+    public static PrefabField RefList(string name, string doc) => new(name, FieldKind.ObjectList, "", doc);
+}
+
+/// <summary>How one Tiled class becomes game objects.</summary>
+public sealed class PrefabSpec
+{
+    public required string Class { get; init; }
+    public required Action<PrefabContext> Build { get; init; }
+    public IReadOnlyList<PrefabField> Fields { get; init; } = [];
+    public string Doc { get; init; } = "";
+    /// <summary>Size used for a point or an unsized rectangle; null means the object must be drawn with a size.</summary>
+    public Vector2? DefaultSize { get; init; }
+    /// <summary>Tiled's display colour for the class, "#RRGGBB".</summary>
+    public string EditorColor { get; init; } = "#a0a0a4";
+
+    public PrefabField? Field(string name)
+    {
+        foreach (var f in Fields) if (f.Name == name) return f;
+        return null;
+    }
+}
+
+/// <summary>Tiled class name → prefab builder. The level loader and the editor's project file both read it.</summary>
+public sealed class PrefabRegistry
+{
+    private readonly Dictionary<string, PrefabSpec> _specs = new(StringComparer.Ordinal);
+    private readonly List<PrefabSpec> _ordered = new();
+
+    public IReadOnlyList<PrefabSpec> All => _ordered;
+
+    public void Register(PrefabSpec spec)
+    {
+        if (!_specs.TryAdd(spec.Class, spec)) throw new ArgumentException($"prefab class '{spec.Class}' is registered twice");
+        _ordered.Add(spec);
+    }
+
+    public bool TryGet(string cls, out PrefabSpec spec) => _specs.TryGetValue(cls, out spec!);
+
+    private static PrefabRegistry? s_default;
+
+    /// <summary>Every prefab the game ships (built once; the builders hold no state).</summary>
+    public static PrefabRegistry Default
+    {
+        get
+        {
+            if (s_default != null) return s_default;
+            var r = new PrefabRegistry();
+            LevelPrefabs.RegisterAll(r);
+            return Interlocked.CompareExchange(ref s_default, r, null) ?? r;
+        }
+    }
+}

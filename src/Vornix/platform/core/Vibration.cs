@@ -1,0 +1,22 @@
+namespace Orvane.Platform;
+
+/// <summary>The device's vibration. The desktop host gives a camera shake and gamepad rumble.</summary>
+public interface IVibration
+{
+    /// <summary>One short vibration.</summary>
+    void Vibrate();
+}
+
+/// <summary>Does nothing: headless runs and hosts with no way to vibrate.</summary>
+public sealed class NoVibration : IVibration
+{
+    public static readonly NoVibration Instance = new();
+    public void Vibrate() { }
+}
+
+/// <summary>Counts vibrations, for tests.</summary>
+public sealed class RecordingVibration : IVibration
+{
+    public int Count { get; private set; }
+    public void Vibrate() => Count++;
+}
