@@ -37,8 +37,8 @@ public partial class StickmanCtrl
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
-        // The sensors' touches reach the hero's object too: only the body itself counts, or a watermelon
-        // would count once per sensor and a trap would kill when the wall sensor in front reaches it.
+        // The sensors' and the sole's touches reach the hero's object too: only the body's box counts, or a
+        // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
         var self = Engine.Physics.TriggerSelf;
         if (self != null && self != _myCollider) return;
         if (_state is State.Dead or State.Finish) return;
@@ -69,7 +69,7 @@ public partial class StickmanCtrl
             case Const.TAG_TRAP_BOX:
                 GameEvents.RaiseHeroDied();
                 MyState = State.Dead;
-                if (_myCollider != null) _myCollider.enabled = false;
+                SetBodyColliders(false);
                 _wallCheck?.gameObject.SetActive(false);
                 SetAnimationName("Die");
                 StartCoroutine(IESpawn(TRAP_RESPAWN_DELAY));
@@ -236,7 +236,7 @@ public partial class StickmanCtrl
                 GameEvents.RaiseHeroDied();
                 _prevState = _state;
                 _state = State.Dead;
-                if (_myCollider != null) _myCollider.enabled = false;
+                SetBodyColliders(false);
                 _wallCheck?.gameObject.SetActive(false);
                 _rigid2D?.AddForce(new Vector2(transform.position.X >= obj.transform.position.X ? 720f : -720f, 720f));
                 SetAnimationName("Fall Die");

@@ -38,6 +38,8 @@ public partial class StickmanCtrl : Component
     private int _countCoin;
     private Rigidbody2D? _rigid2D;
     private BoxCollider2D? _myCollider;
+    // The round sole under the box: it glides over the seams between ground blocks where a box corner catches.
+    private CircleCollider2D? _footCollider;
     private float _maxAxis;
     private float _axisMove;
     private bool _justFall;
@@ -102,6 +104,7 @@ public partial class StickmanCtrl : Component
     public GroundCheck? Ground => _groundCheck;
     public Rigidbody2D? Body => _rigid2D;
     public BoxCollider2D? BodyCollider => _myCollider;
+    public CircleCollider2D? FootCollider => _footCollider;
     public WallJump? WallSensor => _wallCheck;
     public TopCheck? HeadSensor => _topCheck;
     /// <summary>The respawn point: the level's start point, later the last checkpoint touched.</summary>
@@ -138,6 +141,7 @@ public partial class StickmanCtrl : Component
 
         _rigid2D = GetComponent<Rigidbody2D>();
         _myCollider = GetComponent<BoxCollider2D>();
+        _footCollider = GetComponent<CircleCollider2D>();
         _skeleton ??= GetComponentInChildren<SkeletonAnimation>(true);
         _groundCheck ??= GetComponentInChildren<GroundCheck>(true);
         _wallCheck ??= GetComponentInChildren<WallJump>(true);
@@ -182,7 +186,7 @@ public partial class StickmanCtrl : Component
     public void OnReset()
     {
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Kinematic;
-        if (_myCollider != null) _myCollider.enabled = true;
+        SetBodyColliders(true);
 
         transform.DOKill();
         transform.localScale = Vector3.Zero;
@@ -275,6 +279,13 @@ public partial class StickmanCtrl : Component
     }
 
     private bool IsOnGround => _groundCheck != null && _groundCheck.OnGround;
+
+    /// <summary>The body's solid colliders (box and sole) on or off together.</summary>
+    private void SetBodyColliders(bool on)
+    {
+        if (_myCollider != null) _myCollider.enabled = on;
+        if (_footCollider != null) _footCollider.enabled = on;
+    }
 
     private bool IsStandingFirm => _standCheck != null && _standCheck.OnGround();
 

@@ -43,6 +43,27 @@ public class HeroFeelTests(ITestOutputHelper output)
         Assert.InRange(speed, Const.MOVE_SPEED - 0.05f, Const.MOVE_SPEED + 0.05f);
     }
 
+    [Fact]
+    public void Running_over_the_seam_between_two_ground_blocks_of_one_height_never_catches()
+    {
+        // A box corner catches on such seams now and then, depending on where the steps fall; try many.
+        var stuck = new List<string>();
+        for (int k = 0; k < 24; k++)
+        {
+            float start = 1f + k * 0.0137f;
+            using var f = new HeroFixture(floor: false, start: new Vector2(start, 0.3f), level: l =>
+            {
+                l.Ground("iron bars", new Vector2(2, -0.35f), new Vector2(4, 0.7f));
+                l.Ground("Ground", new Vector2(14, -4f), new Vector2(20, 8));
+            });
+            f.Settle();
+            f.Controller.OnControllMove(1);
+            f.Seconds(3.5f);
+            if (f.Position.X < 6f) stuck.Add($"from {start:0.000}: at {f.Position.X:0.000}");
+        }
+        Assert.Empty(stuck);
+    }
+
     public static TheoryData<float, bool> Walls => new()
     {
         { 0.15f, true }, { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.3f, true }, { 1.33f, false }, { 1.45f, false }, { 2f, false },
@@ -137,7 +158,7 @@ public class HeroFacingTests
         using var f = new HeroFixture();
         Assert.Equal(Const.TAG_PLAYER, f.Hero.tag);
         foreach (var c in f.Hero.GetComponentsInChildren<Collider2D>())
-            if (c != f.Hero.BodyCollider) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
+            if (c.gameObject != f.Hero.gameObject) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
         Assert.NotEqual(StickmanCtrl.LAYER_GROUND, f.Hero.gameObject.layer);
         Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
     }
