@@ -44,6 +44,7 @@ public static class HeroPrefab
 
     public const string HeroName = "Stickman";
     public const string OpenDoorName = "OpenDoor";
+    public const string SoleName = "Sole";
 
     /// <summary>Makes the hero with its feet at <paramref name="position"/>, which also becomes its first respawn point.</summary>
     public static StickmanCtrl Build(Vector3 position)
@@ -67,7 +68,9 @@ public static class HeroPrefab
         box.size = ColliderSize;
         box.offset = new Vector2(0, SoleRadius + ColliderSize.Y * 0.5f);
         box.friction = ColliderFriction;
-        var sole = hero.AddComponent<CircleCollider2D>();
+        // On a child of its own, untagged: level objects that look for the "Player" tag meet the box only,
+        // once, while the sole still belongs to the body.
+        var sole = new GameObject(SoleName, engine, hero.transform).AddComponent<CircleCollider2D>();
         sole.radius = SoleRadius;
         sole.offset = new Vector2(0, SoleRadius);
         sole.friction = ColliderFriction;
@@ -103,7 +106,7 @@ public static class HeroPrefab
         stopWall.transform.localPosition = new Vector3(StopWallPosition, 0);
 
         var ctrl = hero.AddComponent<StickmanCtrl>();
-        ctrl.Wire(skeleton, ground, wall, stand, top, stopWall.transform, door.transform);
+        ctrl.Wire(skeleton, ground, wall, stand, top, stopWall.transform, door.transform, sole);
         hero.SetActive(true);
         return ctrl;
     }

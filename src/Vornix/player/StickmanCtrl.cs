@@ -116,8 +116,9 @@ public partial class StickmanCtrl : Component
 
     /// <summary>Set by the prefab builder before the hero object is activated.</summary>
     internal void Wire(SkeletonAnimation skeleton, GroundCheck ground, WallJump wall, StandCheck stand, TopCheck top,
-        Transform stopWall, Transform openDoor)
+        Transform stopWall, Transform openDoor, CircleCollider2D sole)
     {
+        _footCollider = sole;
         _skeleton = skeleton;
         _groundCheck = ground;
         _wallCheck = wall;
@@ -141,7 +142,7 @@ public partial class StickmanCtrl : Component
 
         _rigid2D = GetComponent<Rigidbody2D>();
         _myCollider = GetComponent<BoxCollider2D>();
-        _footCollider = GetComponent<CircleCollider2D>();
+        _footCollider ??= transform.Find(HeroPrefab.SoleName)?.gameObject.GetComponent<CircleCollider2D>();
         _skeleton ??= GetComponentInChildren<SkeletonAnimation>(true);
         _groundCheck ??= GetComponentInChildren<GroundCheck>(true);
         _wallCheck ??= GetComponentInChildren<WallJump>(true);

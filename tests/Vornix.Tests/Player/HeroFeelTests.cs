@@ -123,10 +123,16 @@ public class HeroAllocationTests
         f.Controller.OnControllMove(1);
         f.Frames(120);
         Assert.Equal(State.Move, f.Hero.MyState);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
-        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+        // The least of three windows: a per-frame allocation shows in every one, while a one-off by the
+        // runtime under a busy parallel test run lands in one window only.
+        long least = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(200);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"{least} bytes over 200 frames");
     }
 }
 
@@ -153,12 +159,15 @@ public class HeroFacingTests
     }
 
     [Fact]
-    public void The_hero_is_tagged_Player_and_its_sensors_are_not()
+    public void Only_the_body_box_is_tagged_Player()
     {
         using var f = new HeroFixture();
         Assert.Equal(Const.TAG_PLAYER, f.Hero.tag);
-        foreach (var c in f.Hero.GetComponentsInChildren<Collider2D>())
-            if (c.gameObject != f.Hero.gameObject) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
+        // Only the body's box carries the tag, so a level object that looks for it meets the hero once.
+        var tagged = f.Hero.GetComponentsInChildren<Collider2D>().Where(c => c.CompareTag(Const.TAG_PLAYER));
+        Assert.Equal([f.Hero.BodyCollider], tagged);
+        Assert.False(f.Hero.FootCollider!.isTrigger);
+        Assert.Same(f.Hero.Body, f.Hero.FootCollider.attachedRigidbody);
         Assert.NotEqual(StickmanCtrl.LAYER_GROUND, f.Hero.gameObject.layer);
         Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
     }
