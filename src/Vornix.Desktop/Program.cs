@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Desktop.Audio;
 
 namespace Orvane.Desktop;
 
@@ -9,6 +12,88 @@ namespace Orvane.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The setting that names a TrueType font file to use instead of the system's bold sans.</summary>
+    public const string FontSetting = "font";
+
+    /// <summary>The game in its window, straight into the first scene.</summary>
+    private static int Play(RunOptions run, bool fullscreen, bool windowed, string? recordPath)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("no display: set DISPLAY (or run under xvfb-run), or use 'play --headless'");
+            return 1;
+        }
+        var input = new RaylibInput();
+        using var engine = GameBoot.CreateEngine(run, input);
+        var font = engine.Settings.GetString(FontSetting, "");
+        using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
+        if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);
+        // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
+        using var audio = RaylibAudioDevice.CreateOrSilent();
+        engine.Services.Set<IAudioDevice>(audio);
+        host.EachFrame = audio.Update;
+        Gallery.Register(engine);
+        host.Attach(engine);
+        if (windowed && host.IsFullscreen) host.SetFullscreen(false);
+        engine.Scenes.LoadNow(GameBoot.FirstScene);
+        // Ctrl+C or a polite kill closes the window the normal way: placement and recording are kept.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        host.Run();
+        Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
+        if (recordPath != null && input.Recorder != null)
+        {
+            try { input.Recorder.Save(recordPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record: cannot write '{recordPath}': {ex.Message}");
+                return 1;
+            }
+        }
+        return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestClose();
+        }
+    }
+
+    /// <summary>Runs a scene in fixed 1/60 s frames, so the same arguments give the same picture, then writes it.</summary>
+    private static int Shot(RunOptions run, string scene, double seconds, string outPath, int width, int height)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("shot: no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+        using var host = new WindowHost(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, RememberPlacement = false });
+        var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
+        using var engine = GameBoot.CreateEngine(run, new ScriptedInput(), useDefaultDataFolder: false, clock);
+        clock.Attach(engine);
+        Gallery.Register(engine);
+        host.Attach(engine);
+        if (!engine.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"shot: no scene named '{scene}'");
+            return 1;
+        }
+        engine.Scenes.LoadNow(scene);
+        int frames = Math.Max(1, (int)Math.Round(seconds * 60));
+        for (int i = 0; i < frames - 1; i++) host.Step(HeadlessHost.FrameTime, draw: false);
+        var full = Path.GetFullPath(outPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        host.CaptureNextFrame(full);
+        host.Step(HeadlessHost.FrameTime);
+        if (host.CaptureFailed || !File.Exists(full))
+        {
+            Console.Error.WriteLine($"shot: could not write '{outPath}'");
+            return 1;
+        }
+        Console.WriteLine(full);
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the save file and the event log", Recursive = true };
@@ -30,6 +115,11 @@ public static class Program
             dataDir, now, seed, windowed, fullscreen, record,
         };
 
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other");
+        });
+
         RunOptions Run(ParseResult p)
         {
             DateTime? pinned = null;
@@ -44,9 +134,8 @@ public static class Program
 
         root.SetAction(p =>
         {
-            Console.Error.WriteLine("The desktop window is not built yet: try 'play --headless'.");
-            _ = Run(p);
-            return 1;
+            var run = Run(p);
+            return Play(run, p.GetValue(fullscreen), p.GetValue(windowed), p.GetValue(record));
         });
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON result" };
@@ -71,6 +160,18 @@ public static class Program
             return 0;
         });
         root.Subcommands.Add(play);
+
+        var scene = new Option<string>("--scene") { Description = "Scene to run (gallery, home, a level...)", Required = true };
+        var at = new Option<double>("--at") { Description = "Simulated seconds to run before the picture", DefaultValueFactory = _ => 2.0 };
+        var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+        var width = new Option<int>("--width") { Description = "Picture width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Picture height in pixels", DefaultValueFactory = _ => 720 };
+        at.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v >= 0 && v <= 3600)) r.AddError("--at must be between 0 and 3600 seconds"); });
+        width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
+        height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
+        var shot = new Command("shot", "Run a scene for a simulated time and write a screenshot (needs a display or Xvfb)") { scene, at, output, width, height };
+        shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height)));
+        root.Subcommands.Add(shot);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)

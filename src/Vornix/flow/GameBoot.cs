@@ -17,7 +17,25 @@ public static class GameBoot
             DataSaver.LoadData();
         }
         DesktopServices.Install(engine);
+        engine.Services.Set<IVibration>(new ShakeAndRumble(engine));
+        LevelLoader.HeroFactory = static at => HeroPrefab.Build(at).gameObject;
+        StickmanCtrl.RequestReward = static (action, purpose) => AdsManager.Instance?.OnShowReward(action, purpose);
         RegisterScenes(engine);
+    }
+
+    /// <summary>
+    /// The engine a window host runs: the data folder (the user's own unless --data-dir, or none at all when
+    /// <paramref name="useDefaultDataFolder"/> is off and no folder was named), its settings store, the clock
+    /// (the run's, unless one is given) and the seed; then <see cref="Prepare"/>.
+    /// </summary>
+    public static Engine CreateEngine(RunOptions run, IInput input, bool useDefaultDataFolder = true, IClock? clock = null)
+    {
+        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
+        clock ??= run.MakeClock();
+        var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
+        var engine = new Engine(new EngineOptions { Seed = run.Seed, Clock = clock, Settings = settings, Data = data, Input = input });
+        Prepare(engine);
+        return engine;
     }
 
     public static void RegisterScenes(Engine engine)

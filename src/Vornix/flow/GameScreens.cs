@@ -80,6 +80,12 @@ public static class GameScreens
         gear.SetAnchors(0f, 1f);
         gear.anchoredPosition = new Vector2(100f, -96f);
 
+        // The home screen has its tune (the band's when unlocked); leaving it brings back the level's.
+        menu.onActiveChanged.AddListener(active =>
+        {
+            if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.UnlockBand);
+            else SoundManager.Instance?.OnPlayMusicInGame();
+        });
         menu.SetActive(false);
         gc._uiMenu = menu;
         gc._btnGo = go;

@@ -7,7 +7,8 @@ namespace Orvane;
 /// A recorded play of one level: the seed and the input events by frame, counted from the frame the level
 /// scene became active (so the start-up screens before it do not matter).
 /// <code>{"scene":"0","seed":1,"events":[{"frame":0,"kind":"down","key":"D"},{"frame":40,"kind":"down","key":"Space"}]}</code>
-/// Kinds: "down"/"up" (key), "pointer_down"/"pointer_up"/"pointer_move" (x, y in screen pixels), "axis" (x).
+/// Kinds: "down"/"up" (key), "pointer_down"/"pointer_up"/"pointer_move" (x, y in screen pixels), "axis" (x),
+/// "pad" (a gamepad button pressed, x its number) and "wheel" (x notches).
 /// </summary>
 public sealed class Replay
 {
@@ -38,7 +39,9 @@ public sealed class Replay
             if (e.Frame < 0) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is negative");
             if (e.Kind is "down" or "up" && (e.Key is null || !Enum.TryParse<Key>(e.Key, out _)))
                 throw new ContentDataException(file, $"event {i}: '{e.Key}' is not a key");
-            if (e.Kind is not ("down" or "up" or "pointer_down" or "pointer_up" or "pointer_move" or "axis"))
+            if (e.Kind == "pad" && !Enum.IsDefined((GamepadButton)(int)e.X))
+                throw new ContentDataException(file, $"event {i}: {e.X} is not a gamepad button");
+            if (e.Kind is not ("down" or "up" or "pointer_down" or "pointer_up" or "pointer_move" or "axis" or "pad" or "wheel"))
                 throw new ContentDataException(file, $"event {i}: unknown kind '{e.Kind}'");
         }
         return replay;

@@ -14,7 +14,7 @@ public static class StartScene
         GameObject.DontDestroyOnLoad(cam);
         cam.transform.position = new Vector3(0f, 2f, -10f);
         var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 6f;
+        camera.orthographicSize = 5f; // the hero about a sixth of the view tall: big enough to read its poses
         cam.AddComponent<CameraFollow>();
 
         var sound = new GameObject("SoundManager");

@@ -153,8 +153,7 @@ public partial class StickmanCtrl
     {
         var vibrate = Vibrate;
         if (vibrate != null) { vibrate(); return; }
-        Engine.Input.Vibrate(0.3f);
-        Camera.main?.Shake();
+        (Engine.Services.Get<IVibration>() ?? new ShakeAndRumble(Engine)).Vibrate();
     }
 
     private void OnPressSwitch(FadeSwitchCtrl? sw)

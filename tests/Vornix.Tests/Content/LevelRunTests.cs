@@ -201,7 +201,11 @@ public class LevelSteadyFrameTests
         GameObject.DontDestroyOnLoad(cam);
         cam.AddComponent<Camera>();
         LevelScenes.Register(host.Engine);
-        Assert.True(host.Engine.Scenes.LoadNow("7"));
+        // The level's own objects only: an earlier test on this thread may have left the hero's factory set.
+        var factory = LevelLoader.HeroFactory;
+        LevelLoader.HeroFactory = null;
+        try { Assert.True(host.Engine.Scenes.LoadNow("7")); }
+        finally { LevelLoader.HeroFactory = factory; }
         // Set off every kind of animation the level has, then let it settle into steady play.
         foreach (var o in host.Engine.Objects.All.ToList())
         {

@@ -42,7 +42,15 @@ internal sealed class LevelObjectFixture : IDisposable
         rb.freezeRotation = true;
         rb.gravityScale = 3f;
         go.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 1.8f);
-        if (hero) go.AddComponent<StickmanCtrl>();
+        // The hero's component for the objects to call, switched off so it does not steer this stand-in body.
+        // Its creation also runs the spawn (a kinematic body growing from nothing): undo that here.
+        if (hero)
+        {
+            go.AddComponent<StickmanCtrl>().enabled = false;
+            go.transform.DOKill();
+            go.transform.localScale = Vector3.One;
+            rb.bodyType = RigidbodyType2D.Dynamic;
+        }
         go.AddComponent<EntryProbe>();
         return go;
     }

@@ -47,15 +47,14 @@ public class LevelObjectTests
         using var f = new LevelObjectFixture(At(2, "Spring", "Pad", 4.4, 1, 1.2, 0.5, MapText.Prop("_xForce", "float", "1.75")));
         var pad = f.Named("Pad").GetComponent<SpingCtrl>()!;
         var pushes = new List<(GameObject, float)>();
-        GameObject? playerAtPush = null;
-        pad.Pushed += (go, force) => { pushes.Add((go, force)); playerAtPush = pad._player; };
+        GameObject? onPad = null;
+        pad.Pushed += (go, force) => { pushes.Add((go, force)); onPad = pad._player; };
         var hero = f.Body("Player", new Vector2(5, 4), hero: true);
         f.Seconds(1f);
         Assert.Equal([(hero, 1.75f)], pushes);
         Assert.Equal(1, pad._myAnim!.TriggerCount("push"));
-        // The real hero is thrown off the pad at once, so the pad knew it at the push.
-        Assert.Same(hero, playerAtPush);
-        // Walking off the pad clears the hero.
+        Assert.Same(hero, onPad);
+        // Thrown clear of the pad, the hero is no longer on it.
         hero.AddComponent<Runner>().speed = 5f;
         f.Seconds(1f);
         Assert.Null(pad._player);
@@ -74,9 +73,7 @@ public class LevelObjectTests
         var body = f.Body(tag, new Vector2(5, fromAbove ? 6 : 1.9f), hero: true);
         if (!fromAbove)
         {
-            // The hero grows in (kinematic) for half a second first; then straight up and on through,
-            // without falling back onto it from above.
-            f.Seconds(0.6f);
+            // Straight up and on through, without falling back onto it from above.
             var rb = body.GetComponent<Rigidbody2D>()!;
             rb.gravityScale = 0;
             rb.velocity = new Vector2(0, 8);

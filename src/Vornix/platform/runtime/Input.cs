@@ -54,7 +54,7 @@ public sealed class ScriptedInput : IInput
 
     public int Vibrations { get; private set; }
     public Vector2 mousePosition { get; private set; }
-    public float MouseWheel => 0;
+    public float MouseWheel { get; private set; }
     public bool GamepadPresent => false;
 
     public void Add(InputEvent e)
@@ -69,6 +69,7 @@ public sealed class ScriptedInput : IInput
     {
         Array.Clear(_down); Array.Clear(_up); Array.Clear(_padDown);
         _mouseDown = _mouseUp = false;
+        MouseWheel = 0;
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -80,6 +81,9 @@ public sealed class ScriptedInput : IInput
                 case "pointer_up": mousePosition = new Vector2(e.X, e.Y); _mouseHeld = false; _mouseUp = true; break;
                 case "pointer_move": mousePosition = new Vector2(e.X, e.Y); break;
                 case "axis": _axisOverride = e.X; break;
+                // A gamepad button pressed this frame (x is the button's number), and mouse wheel notches (x).
+                case "pad" when e.X >= 0 && e.X < _padDown.Length: _padDown[(int)e.X] = true; break;
+                case "wheel": MouseWheel += e.X; break;
                 default: Log.Warn($"input script: unknown event kind '{e.Kind}' at frame {e.Frame}"); break;
             }
         }

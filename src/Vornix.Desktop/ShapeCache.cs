@@ -1,0 +1,159 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Orvane.Desktop;
+
+/// <summary>
+/// Sprite recipes baked once into shared atlas pages: drawn at about twice the usual on-screen density
+/// (premultiplied alpha, so edges blend cleanly), with mipmaps for smooth scaling. Sprites on one page draw
+/// in one batch whatever their order. Recipes with equal keys share one slot. A recipe too big to bake at a
+/// useful density is drawn as shapes every frame instead.
+/// </summary>
+internal sealed class ShapeCache : IDisposable
+{
+    public sealed class Entry
+    {
+        public bool Baked;
+        public uint TextureId;
+        /// <summary>The slot covers this box of the sprite's own units...</summary>
+        public Vector2 Min, Max;
+        /// <summary>...at these texture coordinates (v grows upwards, as the page is stored bottom-up).</summary>
+        public float U0, V0, U1, V1;
+    }
+
+    private sealed class Page
+    {
+        public RenderTexture2D Target;
+        public int ShelfX, ShelfY, ShelfH;
+        public bool Dirty;
+    }
+
+    private const float PixelsPerUnit = 128f;
+    private const int PageSize = 2048;
+    private const int MaxSlot = 1024;
+    private const int Gap = 12;
+    private const float MinPixelsPerUnit = 40f;
+
+    private readonly Dictionary<ShapeSprite, Entry> _byRecipe = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Entry> _byKey = new(StringComparer.Ordinal);
+    private readonly List<Page> _pages = new();
+
+    /// <summary>Recipes baked so far (distinct keys).</summary>
+    public int TextureCount { get; private set; }
+    public int PageCount => _pages.Count;
+
+    /// <summary>The entry for a recipe; bakes it on first sight. Must run outside any other render target.</summary>
+    public Entry Get(ShapeSprite s)
+    {
+        if (_byRecipe.TryGetValue(s, out var e)) return e;
+        if (!_byKey.TryGetValue(s.Key, out e))
+        {
+            e = Bake(s);
+            _byKey[s.Key] = e;
+        }
+        _byRecipe[s] = e;
+        return e;
+    }
+
+    public bool IsKnown(ShapeSprite s) => _byRecipe.ContainsKey(s);
+
+    /// <summary>Rebuilds the mipmaps of pages that took new sprites; once per frame, after the baking.</summary>
+    public void Finish()
+    {
+        foreach (var p in _pages)
+        {
+            if (!p.Dirty) continue;
+            p.Dirty = false;
+            Raylib.GenTextureMipmaps(ref p.Target.Texture);
+            // Nearest mip level, bilinear within it: half the texel reads of trilinear, which software GL feels.
+            Raylib.SetTextureFilter(p.Target.Texture, TextureFilter.Bilinear);
+        }
+    }
+
+    private Entry Bake(ShapeSprite s)
+    {
+        var (min, max) = ShapeArt.Bounds(s);
+        var size = max - min;
+        var e = new Entry { Min = min, Max = max };
+        if (size.X <= 0 || size.Y <= 0) return e;
+        float ppu = MathF.Min(PixelsPerUnit, MaxSlot / MathF.Max(size.X, size.Y));
+        if (ppu < MinPixelsPerUnit) return e;
+        int w = Math.Max(2, (int)MathF.Ceiling(size.X * ppu)), h = Math.Max(2, (int)MathF.Ceiling(size.Y * ppu));
+        var page = Place(w, h, out int x, out int y);
+        if (page == null) return e;
+
+        Raylib.BeginTextureMode(page.Target);
+        BeginPremultiplyingBlend();
+        bool was = Draw2D.Premultiply;
+        Draw2D.Premultiply = false;
+        // Own units (y up) to page pixels (y down), the box's top-left corner at the slot's.
+        float sx = w / size.X, sy = h / size.Y;
+        var m = new Matrix3x2(sx, 0, 0, -sy, x - min.X * sx, y + max.Y * sy);
+        ShapeArt.Draw(s, m, new RColor(255, 255, 255, 255));
+        Draw2D.Flush();
+        Draw2D.Premultiply = was;
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        page.Dirty = true;
+
+        // The page is stored bottom-up: pixel row y is at v = 1 - y / size.
+        e.TextureId = page.Target.Texture.Id;
+        e.U0 = x / (float)PageSize;
+        e.U1 = (x + w) / (float)PageSize;
+        e.V1 = 1f - y / (float)PageSize;
+        e.V0 = 1f - (y + h) / (float)PageSize;
+        e.Baked = true;
+        TextureCount++;
+        return e;
+    }
+
+    /// <summary>Shelf packing: left to right in rows, a new row when full, a new page when the page is full.</summary>
+    private Page? Place(int w, int h, out int x, out int y)
+    {
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        if (page != null && page.ShelfX + w + Gap > PageSize)
+        {
+            page.ShelfY += page.ShelfH + Gap;
+            page.ShelfX = Gap;
+            page.ShelfH = 0;
+        }
+        if (page == null || page.ShelfY + h + Gap > PageSize)
+        {
+            page = NewPage();
+            if (page == null) { x = y = 0; return null; }
+        }
+        x = page.ShelfX;
+        y = page.ShelfY;
+        page.ShelfX += w + Gap;
+        page.ShelfH = Math.Max(page.ShelfH, h);
+        return page;
+    }
+
+    private Page? NewPage()
+    {
+        var rt = Raylib.LoadRenderTexture(PageSize, PageSize);
+        if (rt.Id == 0) return null;
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        var p = new Page { Target = rt, ShelfX = Gap, ShelfY = Gap };
+        _pages.Add(p);
+        return p;
+    }
+
+    /// <summary>Straight colours in, premultiplied texels out: colour blends by source alpha, alpha adds up.</summary>
+    public static void BeginPremultiplyingBlend()
+    {
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadRenderTexture(p.Target);
+        _pages.Clear();
+        _byKey.Clear();
+        _byRecipe.Clear();
+    }
+}

@@ -1,0 +1,42 @@
+using Orvane.Desktop;
+using Orvane.Platform;
+
+namespace Vornix.Desktop.Tests;
+
+/// <summary>A test that needs a window; skipped, saying why, where no display exists.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowHost.DisplayAvailable) Skip = "no display (DISPLAY is unset): window tests run under xvfb-run or on a desktop";
+    }
+}
+
+/// <summary>
+/// One window for the whole collection: raylib is a process-wide singleton, so the window tests share it and
+/// run one after another. Each test attaches its own engine.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private WindowHost? _host;
+
+    public WindowHost Host => _host ??= new WindowHost(new WindowOptions { Resizable = false, VSync = false, RememberPlacement = false, Title = "Vornix tests" });
+
+    /// <summary>A fresh engine in the shared window: the game's scenes, the gallery, and scripted input.</summary>
+    public Engine NewEngine(ScriptedInput? input = null, ISettingsStore? settings = null)
+    {
+        var engine = new Engine(new EngineOptions { Input = input ?? new ScriptedInput(), Settings = settings, RethrowErrors = true });
+        Orvane.GameBoot.Prepare(engine);
+        Gallery.Register(engine);
+        Host.Attach(engine);
+        return engine;
+    }
+
+    public void Dispose() => _host?.Dispose();
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
