@@ -3,8 +3,8 @@ using Orvane.Platform.Skeletal;
 namespace Orvane;
 
 /// <summary>
-/// Builds the hero of a level: body, collider, the four sensors, the probe point and the skeleton. The hero's
-/// origin is at its feet; the figure is about 1.7 units tall.
+/// Builds the hero of a level: body, box collider with a round sole, the four sensors, the probe point and the
+/// skeleton. The hero's origin is at its feet; the figure is about 1.7 units tall.
 /// </summary>
 public static class HeroPrefab
 {
@@ -17,9 +17,13 @@ public static class HeroPrefab
     // The hero never tips over; all its turning is the figure's facing.
     public const bool FreezeRotation = true;
 
-    // Narrow body (0.2) so the foot sensor (radius 0.1 at the centre) still finds ground for as long as the
-    // body rests on an edge; 1.6 tall, just under the head top, so the hero fits under 1.7 ceilings.
-    public static readonly Vector2 ColliderSize = new(0.2f, 1.6f);
+    // Narrow body (0.2) so the foot sensor (radius 0.1 at the centre) finds ground wherever the body can
+    // stand; 1.6 tall, just under the head top, so the hero fits under 1.7 ceilings. The box stops a sole's
+    // radius above the feet and a circle makes the sole: a box corner catches on the seam between two ground
+    // blocks of the same height and stops the hero dead on flat ground; a round sole glides over it.
+    public const float HeroHeight = 1.6f;
+    public const float SoleRadius = 0.1f;
+    public static readonly Vector2 ColliderSize = new(0.2f, HeroHeight - SoleRadius);
     // No friction: the frame step sets the running speed itself, and a frictionless body never sticks to a
     // wall it jumps against.
     public const float ColliderFriction = 0f;
@@ -40,6 +44,7 @@ public static class HeroPrefab
 
     public const string HeroName = "Stickman";
     public const string OpenDoorName = "OpenDoor";
+    public const string SoleName = "Sole";
 
     /// <summary>Makes the hero with its feet at <paramref name="position"/>, which also becomes its first respawn point.</summary>
     public static StickmanCtrl Build(Vector3 position)
@@ -61,8 +66,14 @@ public static class HeroPrefab
         rb.drag = 0;
         var box = hero.AddComponent<BoxCollider2D>();
         box.size = ColliderSize;
-        box.offset = new Vector2(0, ColliderSize.Y * 0.5f);
+        box.offset = new Vector2(0, SoleRadius + ColliderSize.Y * 0.5f);
         box.friction = ColliderFriction;
+        // On a child of its own, untagged: level objects that look for the "Player" tag meet the box only,
+        // once, while the sole still belongs to the body.
+        var sole = new GameObject(SoleName, engine, hero.transform).AddComponent<CircleCollider2D>();
+        sole.radius = SoleRadius;
+        sole.offset = new Vector2(0, SoleRadius);
+        sole.friction = ColliderFriction;
 
         var skeletonObj = new GameObject("Skeleton", engine, hero.transform);
         var skeleton = skeletonObj.AddComponent<SkeletonAnimation>();
@@ -95,7 +106,7 @@ public static class HeroPrefab
         stopWall.transform.localPosition = new Vector3(StopWallPosition, 0);
 
         var ctrl = hero.AddComponent<StickmanCtrl>();
-        ctrl.Wire(skeleton, ground, wall, stand, top, stopWall.transform, door.transform);
+        ctrl.Wire(skeleton, ground, wall, stand, top, stopWall.transform, door.transform, sole);
         hero.SetActive(true);
         return ctrl;
     }

@@ -11,7 +11,10 @@ public partial class StickmanCtrl
     [ThreadStatic] private static Action? t_vibrate;
     [ThreadStatic] private static Action<GameObject, StickmanCtrl, PetTypes>? t_attachPet;
 
-    /// <summary>Asks the advertising service for a rewarded video; the action runs only once the reward is earned.</summary>
+    /// <summary>
+    /// Asks for a rewarded video; the action runs only once the reward is earned. Unset, the ads manager is
+    /// asked directly.
+    /// </summary>
     public static Action<Action, RewardType>? RequestReward { get => t_requestReward; set => t_requestReward = value; }
 
     /// <summary>Vibrates the device once. Unset, the hero rumbles a gamepad and shakes the camera itself.</summary>
@@ -34,8 +37,8 @@ public partial class StickmanCtrl
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
-        // The sensors' touches reach the hero's object too: only the body itself counts, or a watermelon
-        // would count once per sensor and a trap would kill when the wall sensor in front reaches it.
+        // The sensors' and the sole's touches reach the hero's object too: only the body's box counts, or a
+        // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
         var self = Engine.Physics.TriggerSelf;
         if (self != null && self != _myCollider) return;
         if (_state is State.Dead or State.Finish) return;
@@ -66,7 +69,7 @@ public partial class StickmanCtrl
             case Const.TAG_TRAP_BOX:
                 GameEvents.RaiseHeroDied();
                 MyState = State.Dead;
-                if (_myCollider != null) _myCollider.enabled = false;
+                SetBodyColliders(false);
                 _wallCheck?.gameObject.SetActive(false);
                 SetAnimationName("Die");
                 StartCoroutine(IESpawn(TRAP_RESPAWN_DELAY));
@@ -179,7 +182,8 @@ public partial class StickmanCtrl
         if (stand == null) return;
         if (stand.Unlock == UnlockTypes.Free) { PutOnTrySkin(stand); return; }
         OnUpMove();
-        var request = RequestReward;
+        var ads = AdsManager.Instance;
+        var request = RequestReward ?? (ads != null ? ads.OnShowReward : null);
         if (request == null) { Log.Warn("try-skin stand: no rewarded video service"); return; }
         request(() =>
         {
@@ -231,7 +235,7 @@ public partial class StickmanCtrl
                 GameEvents.RaiseHeroDied();
                 _prevState = _state;
                 _state = State.Dead;
-                if (_myCollider != null) _myCollider.enabled = false;
+                SetBodyColliders(false);
                 _wallCheck?.gameObject.SetActive(false);
                 _rigid2D?.AddForce(new Vector2(transform.position.X >= obj.transform.position.X ? 720f : -720f, 720f));
                 SetAnimationName("Fall Die");

@@ -28,7 +28,7 @@ public partial class StickmanCtrl
             _rigid2D.velocity = Vector2.Zero;
             _rigid2D.bodyType = RigidbodyType2D.Kinematic;
         }
-        if (_myCollider != null) _myCollider.enabled = false;
+        SetBodyColliders(false);
         _groundCheck?.gameObject.SetActive(false);
         StartCoroutine(IEWallJump());
     }
@@ -52,7 +52,7 @@ public partial class StickmanCtrl
         PlayOnce("Jump1");
         yield return new WaitForSeconds(0.3f);
         _groundCheck?.gameObject.SetActive(true);
-        if (_myCollider != null) _myCollider.enabled = true;
+        SetBodyColliders(true);
         _isTraversing = false;
         // The foot sensor wakes with its last reading; if it still finds ground after a step, nothing would
         // end the move, so land here.

@@ -38,6 +38,8 @@ public partial class StickmanCtrl : Component
     private int _countCoin;
     private Rigidbody2D? _rigid2D;
     private BoxCollider2D? _myCollider;
+    // The round sole under the box: it glides over the seams between ground blocks where a box corner catches.
+    private CircleCollider2D? _footCollider;
     private float _maxAxis;
     private float _axisMove;
     private bool _justFall;
@@ -102,6 +104,7 @@ public partial class StickmanCtrl : Component
     public GroundCheck? Ground => _groundCheck;
     public Rigidbody2D? Body => _rigid2D;
     public BoxCollider2D? BodyCollider => _myCollider;
+    public CircleCollider2D? FootCollider => _footCollider;
     public WallJump? WallSensor => _wallCheck;
     public TopCheck? HeadSensor => _topCheck;
     /// <summary>The respawn point: the level's start point, later the last checkpoint touched.</summary>
@@ -113,8 +116,9 @@ public partial class StickmanCtrl : Component
 
     /// <summary>Set by the prefab builder before the hero object is activated.</summary>
     internal void Wire(SkeletonAnimation skeleton, GroundCheck ground, WallJump wall, StandCheck stand, TopCheck top,
-        Transform stopWall, Transform openDoor)
+        Transform stopWall, Transform openDoor, CircleCollider2D sole)
     {
+        _footCollider = sole;
         _skeleton = skeleton;
         _groundCheck = ground;
         _wallCheck = wall;
@@ -138,6 +142,7 @@ public partial class StickmanCtrl : Component
 
         _rigid2D = GetComponent<Rigidbody2D>();
         _myCollider = GetComponent<BoxCollider2D>();
+        _footCollider ??= transform.Find(HeroPrefab.SoleName)?.gameObject.GetComponent<CircleCollider2D>();
         _skeleton ??= GetComponentInChildren<SkeletonAnimation>(true);
         _groundCheck ??= GetComponentInChildren<GroundCheck>(true);
         _wallCheck ??= GetComponentInChildren<WallJump>(true);
@@ -182,7 +187,7 @@ public partial class StickmanCtrl : Component
     public void OnReset()
     {
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Kinematic;
-        if (_myCollider != null) _myCollider.enabled = true;
+        SetBodyColliders(true);
 
         transform.DOKill();
         transform.localScale = Vector3.Zero;
@@ -275,6 +280,13 @@ public partial class StickmanCtrl : Component
     }
 
     private bool IsOnGround => _groundCheck != null && _groundCheck.OnGround;
+
+    /// <summary>The body's solid colliders (box and sole) on or off together.</summary>
+    private void SetBodyColliders(bool on)
+    {
+        if (_myCollider != null) _myCollider.enabled = on;
+        if (_footCollider != null) _footCollider.enabled = on;
+    }
 
     private bool IsStandingFirm => _standCheck != null && _standCheck.OnGround();
 

@@ -120,6 +120,27 @@ public class ContactRuleTests
     }
 
     [Fact]
+    public void A_spring_pad_throws_the_real_hero_once_per_landing()
+    {
+        SpingCtrl pad = null!;
+        using var f = new HeroFixture(start: new Vector2(3, 1.5f), level: l =>
+        {
+            // As a level builds it: the pad's origin at its base, its trigger above.
+            var go = l.Trigger("Untagged", "Pad", new Vector2(3, 0f), new Vector2(1.2f, 0.5f));
+            go.GetComponent<BoxCollider2D>()!.offset = new Vector2(0, 0.25f);
+            pad = go.AddComponent<SpingCtrl>();
+            pad._xForce = 1.5f;
+        });
+        var pushes = new List<float>();
+        pad.Pushed += (_, force) => pushes.Add(force);
+        f.Until(() => pushes.Count > 0, 2f, "never landed on the pad");
+        Assert.True(f.Hero.IsFly);
+        f.Frames(3);
+        Assert.Equal([1.5f], pushes);
+        Assert.True(f.Velocity.Y > 15f, $"thrown up: {f.Velocity}");
+    }
+
+    [Fact]
     public void Bouncing_ground_throws_the_hero_about_five_units_up()
     {
         using var f = new HeroFixture(start: new Vector2(3, 1), level: l =>

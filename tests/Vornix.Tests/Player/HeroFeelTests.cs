@@ -43,6 +43,27 @@ public class HeroFeelTests(ITestOutputHelper output)
         Assert.InRange(speed, Const.MOVE_SPEED - 0.05f, Const.MOVE_SPEED + 0.05f);
     }
 
+    [Fact]
+    public void Running_over_the_seam_between_two_ground_blocks_of_one_height_never_catches()
+    {
+        // A box corner catches on such seams now and then, depending on where the steps fall; try many.
+        var stuck = new List<string>();
+        for (int k = 0; k < 24; k++)
+        {
+            float start = 1f + k * 0.0137f;
+            using var f = new HeroFixture(floor: false, start: new Vector2(start, 0.3f), level: l =>
+            {
+                l.Ground("iron bars", new Vector2(2, -0.35f), new Vector2(4, 0.7f));
+                l.Ground("Ground", new Vector2(14, -4f), new Vector2(20, 8));
+            });
+            f.Settle();
+            f.Controller.OnControllMove(1);
+            f.Seconds(3.5f);
+            if (f.Position.X < 6f) stuck.Add($"from {start:0.000}: at {f.Position.X:0.000}");
+        }
+        Assert.Empty(stuck);
+    }
+
     public static TheoryData<float, bool> Walls => new()
     {
         { 0.15f, true }, { 0.3f, true }, { 0.8f, true }, { 1.25f, true }, { 1.3f, true }, { 1.33f, false }, { 1.45f, false }, { 2f, false },
@@ -102,10 +123,16 @@ public class HeroAllocationTests
         f.Controller.OnControllMove(1);
         f.Frames(120);
         Assert.Equal(State.Move, f.Hero.MyState);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
-        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+        // The least of three windows: a per-frame allocation shows in every one, while a one-off by the
+        // runtime under a busy parallel test run lands in one window only.
+        long least = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(200);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"{least} bytes over 200 frames");
     }
 }
 
@@ -132,12 +159,15 @@ public class HeroFacingTests
     }
 
     [Fact]
-    public void The_hero_is_tagged_Player_and_its_sensors_are_not()
+    public void Only_the_body_box_is_tagged_Player()
     {
         using var f = new HeroFixture();
         Assert.Equal(Const.TAG_PLAYER, f.Hero.tag);
-        foreach (var c in f.Hero.GetComponentsInChildren<Collider2D>())
-            if (c != f.Hero.BodyCollider) { Assert.True(c.isTrigger); Assert.NotEqual(Const.TAG_PLAYER, c.tag); }
+        // Only the body's box carries the tag, so a level object that looks for it meets the hero once.
+        var tagged = f.Hero.GetComponentsInChildren<Collider2D>().Where(c => c.CompareTag(Const.TAG_PLAYER));
+        Assert.Equal([f.Hero.BodyCollider], tagged);
+        Assert.False(f.Hero.FootCollider!.isTrigger);
+        Assert.Same(f.Hero.Body, f.Hero.FootCollider.attachedRigidbody);
         Assert.NotEqual(StickmanCtrl.LAYER_GROUND, f.Hero.gameObject.layer);
         Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
     }

@@ -73,6 +73,8 @@ public sealed class HeroFixture : IDisposable
         });
         Controller = new GameObject("GameController", Host.Engine).AddComponent<RecordingController>();
         Assert.True(Host.RunUntil(() => Hero != null, 60), "the controller never opened the level");
+        // One more frame: the hero registers with the controller before its first frame.
+        Host.Frame();
     }
 
     public Engine Engine => Host.Engine;
