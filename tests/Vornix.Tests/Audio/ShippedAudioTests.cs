@@ -356,6 +356,7 @@ public class SoundManagerFromRecipesTests
     }
 }
 
+[Collection(Vornix.Tests.AllocationCollection.Name)]
 public class SoundAllocationTests
 {
     [Fact]

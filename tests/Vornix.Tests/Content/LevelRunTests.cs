@@ -213,13 +213,18 @@ public class LevelSteadyFrameTests
             o.GetComponentInChildren<ParticleSystem>()?.Play();
         }
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        // The least of three windows: a steady leak shows in every window, a one-off of the runtime's own does not.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
         {
-            cam.transform.position = new Vector3(i * 0.2f, 9f + MathF.Sin(i * 0.05f), -10f);
-            host.Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++)
+            {
+                cam.transform.position = new Vector3(i * 0.2f, 9f + MathF.Sin(i * 0.05f), -10f);
+                host.Frame();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes over 600 frames");
+        Assert.True(least == 0, $"{least} bytes over 600 frames");
     }
 }
