@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Orvane;
+using Orvane.Platform;
+
+namespace Vornix.Bench;
+
+/// <summary>
+/// Whole levels as a player meets them: the start-up flow, the level load and its replay to the finish, headless.
+/// The figure to compare is the run's time against the level's simulated length (the headless bar is 1,000×).
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBench
+{
+    [Params("0", "3", "7")]
+    public string Scene { get; set; } = "0";
+
+    private Engine? _engine;
+
+    /// <summary>The level's replay played to the finish, start-up screens included.</summary>
+    [Benchmark]
+    public HeadlessPlayResult PlayReplay() => HeadlessPlay.Run(new HeadlessPlayRequest
+    {
+        Level = int.Parse(Scene, System.Globalization.CultureInfo.InvariantCulture),
+        ReplayPath = LevelVerifier.ReplayPathFor(Scene),
+        Run = new RunOptions(),
+    });
+
+    [GlobalSetup(Target = nameof(LoadLevel))]
+    public void SetupLoad()
+    {
+        _engine = new Engine(new EngineOptions());
+        GameBoot.Prepare(_engine);
+    }
+
+    [GlobalCleanup(Target = nameof(LoadLevel))]
+    public void CleanupLoad() => _engine?.Dispose();
+
+    /// <summary>Building a level scene from its file: objects, colliders, scenery and the hero.</summary>
+    [Benchmark]
+    public bool LoadLevel() => _engine!.Scenes.LoadNow(Scene);
+}
+
+/// <summary>The write-through costs: one stored value, one save of the event file.</summary>
+[MemoryDiagnoser]
+public class StoreBench
+{
+    private string _dir = "";
+    private SettingsStore _store = null!;
+    private int _n;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("vornix-bench-").FullName;
+        _store = new SettingsStore(Path.Combine(_dir, "settings.json"), new SystemClock());
+        for (int i = 0; i < 150; i++) _store.SetInt("key-" + i, i);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_dir, true);
+
+    /// <summary>A settings write with 150 keys stored: the file is replaced atomically.</summary>
+    [Benchmark]
+    public void SettingsWrite() => _store.SetInt("total-coin", ++_n);
+}
