@@ -9,11 +9,10 @@ public sealed class SkeletonAnimation : Renderer
 {
     // Shared by every engine in the process (parallel tests included), so it is a concurrent map.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SkeletonData> Cache = new(StringComparer.Ordinal);
-    private readonly SkeletonDrawList _drawList = new();
-    private bool _dirty = true;
+    private SkeletonPose? _pose;
 
-    public Skeleton? skeleton { get; private set; }
-    public AnimationState? AnimationState { get; private set; }
+    public Skeleton? skeleton => _pose?.Skeleton;
+    public AnimationState? AnimationState => _pose?.State;
 
     /// <summary>Playback speed on top of the game's time scale.</summary>
     public float timeScale = 1f;
@@ -27,58 +26,22 @@ public sealed class SkeletonAnimation : Renderer
         return Cache.GetOrAdd(name, static n => SkeletonJson.ReadFile(ContentPaths.Of("skeletons/" + n + ".json")));
     }
 
-    public void Initialize(SkeletonData data, string? skin = null)
-    {
-        skeleton = new Skeleton(data);
-        AnimationState = new AnimationState(data);
-        if (skin != null) skeleton.SetSkin(skin);
-        skeleton.SetToSetupPose();
-        skeleton.UpdateWorldTransform();
-        _dirty = true;
-    }
+    public void Initialize(SkeletonData data, string? skin = null) => _pose = new SkeletonPose(data, skin);
 
     public void Initialize(string dataName, string? skin = null) => Initialize(LoadData(dataName), skin);
 
     /// <summary>Plays an animation on track 0, replacing what plays there.</summary>
     public TrackEntry? SetAnimation(string name, bool loop) => AnimationState?.SetAnimation(0, name, loop);
 
-    public void SetSkin(string name)
-    {
-        if (skeleton == null) return;
-        // A skin the data lacks is reported and the figure keeps what it wears: a missing look never stops play.
-        var skin = skeleton.Data.FindSkin(name);
-        if (skin == null)
-        {
-            Log.Warn($"skeleton '{skeleton.Data.Name}' has no skin '{name}'");
-            return;
-        }
-        skeleton.SetSkin(skin);
-        skeleton.SetSlotsToSetupPose();
-        _dirty = true;
-    }
+    public void SetSkin(string name) => _pose?.SetSkin(name);
 
     /// <summary>Marks the pose as changed outside the animation (skin, tint or setup pose).</summary>
-    public void Invalidate() => _dirty = true;
+    public void Invalidate() => _pose?.Invalidate();
 
-    protected internal override void LateUpdate()
-    {
-        if (skeleton == null || AnimationState == null) return;
-        float dt = Time.deltaTime * timeScale;
-        if (dt <= 0f && !_dirty) return;
-        AnimationState.Update(dt);
-        AnimationState.Apply(skeleton);
-        skeleton.UpdateWorldTransform();
-        _dirty = true;
-    }
+    protected internal override void LateUpdate() => _pose?.Advance(Time.deltaTime * timeScale);
+
+    private static readonly SkeletonDrawList Empty = new(4);
 
     /// <summary>The figure's primitives in local units (scaled by <see cref="scale"/> at draw time); rebuilt only when the pose changed.</summary>
-    public SkeletonDrawList GetDrawList()
-    {
-        if (_dirty && skeleton != null)
-        {
-            skeleton.BuildDrawList(_drawList);
-            _dirty = false;
-        }
-        return _drawList;
-    }
+    public SkeletonDrawList GetDrawList() => _pose?.GetDrawList() ?? Empty;
 }

@@ -10,13 +10,12 @@ using Vector2 = System.Numerics.Vector2;
 /// </summary>
 public sealed class UISkeleton : UINode
 {
-    private readonly SkeletonDrawList _drawList = new();
-    private bool _dirty = true;
+    private SkeletonPose? _pose;
 
     public UISkeleton(string name = "Skeleton") : base(name) { }
 
-    public Skeleton? skeleton { get; private set; }
-    public AnimationState? AnimationState { get; private set; }
+    public Skeleton? skeleton => _pose?.Skeleton;
+    public AnimationState? AnimationState => _pose?.State;
 
     /// <summary>Canvas units per skeleton unit.</summary>
     public float skeletonScale { get; set; } = 100f;
@@ -26,57 +25,19 @@ public sealed class UISkeleton : UINode
 
     public bool useUnscaledTime { get; set; } = true;
 
-    public void Initialize(SkeletonData data, string? skin = null)
-    {
-        skeleton = new Skeleton(data);
-        AnimationState = new AnimationState(data);
-        if (skin != null) skeleton.SetSkin(skin);
-        SetToSetupPose();
-    }
+    public void Initialize(SkeletonData data, string? skin = null) => _pose = new SkeletonPose(data, skin);
 
-    public void SetSkin(string name)
-    {
-        if (skeleton == null) return;
-        // A skin the data lacks is reported and the figure keeps what it wears: a missing look never stops play.
-        var skin = skeleton.Data.FindSkin(name);
-        if (skin == null)
-        {
-            Log.Warn($"skeleton '{skeleton.Data.Name}' has no skin '{name}'");
-            return;
-        }
-        skeleton.SetSkin(skin);
-        _dirty = true;
-    }
+    public void SetSkin(string name) => _pose?.SetSkin(name);
 
-    public void SetToSetupPose()
-    {
-        if (skeleton == null) return;
-        skeleton.SetToSetupPose();
-        skeleton.UpdateWorldTransform();
-        _dirty = true;
-    }
+    public void SetToSetupPose() => _pose?.SetToSetupPose();
 
     public TrackEntry? SetAnimation(string name, bool loop) => AnimationState?.SetAnimation(0, name, loop);
 
-    protected internal override void OnUpdate(float deltaTime, float unscaledDeltaTime)
-    {
-        if (skeleton == null || AnimationState == null) return;
-        float dt = useUnscaledTime ? unscaledDeltaTime : deltaTime;
-        if (AnimationState.GetCurrent(0) == null && !_dirty) return;
-        AnimationState.Update(dt);
-        AnimationState.Apply(skeleton);
-        skeleton.UpdateWorldTransform();
-        _dirty = true;
-    }
+    protected internal override void OnUpdate(float deltaTime, float unscaledDeltaTime) =>
+        _pose?.Advance(useUnscaledTime ? unscaledDeltaTime : deltaTime);
+
+    private static readonly SkeletonDrawList Empty = new(4);
 
     /// <summary>The figure's primitives in skeleton units; rebuilt only when the pose changed.</summary>
-    public SkeletonDrawList GetDrawList()
-    {
-        if (_dirty && skeleton != null)
-        {
-            skeleton.BuildDrawList(_drawList);
-            _dirty = false;
-        }
-        return _drawList;
-    }
+    public SkeletonDrawList GetDrawList() => _pose?.GetDrawList() ?? Empty;
 }
