@@ -21,9 +21,9 @@ var plans = new Dictionary<int, Step[]>
     [2] = [J(35.3f), J(68.8f), J(89.5f)],
     [3] = [J(7.8f), J(13.3f), J(21.3f), J(29.5f), J(42.8f), J(48.8f), J(57.3f, life: 1), J(63.5f), J(69.3f), J(77.3f), J(85.3f), J(95.8f)],
     [4] = [J(26.5f), J(65.3f), J(72.5f, life: 1), J(77.5f)],
-    [5] = [J(26.8f), J(47.8f), J(71.8f)],
+    [5] = [J(26.8f), J(47.8f), J(71.8f), J(79.3f, life: 1)],
     [6] = [J(26.5f), J(39.3f), J(46.5f), J(52.5f), J(90.5f), J(107.5f), J(112.8f)],
-    [7] = [J(7.8f), J(13.3f), J(21.3f), J(28.5f), J(43.5f), J(82.8f), J(99f), J(104f), J(109.3f)],
+    [7] = [J(7.8f), J(13.3f), J(21.3f), J(28.5f), J(43.5f), J(82.8f, life: 1), J(99f), J(104f), J(109.3f)],
 };
 
 int trace = 0;
@@ -78,9 +78,6 @@ List<ReplayEvent> Drive(int level, Step[] plan)
                 {
                     // Once the end-of-level panel is up, let go of the run.
                     if (GameController.Instance is { } gc) gc.EndGameShown += () => { finished = true; pending.Add((0, "up", "D")); };
-                    foreach (var p in pending) Press(p.Frame, p.Kind, p.Key);
-                    pending.Clear();
-                    return;
                 }
                 foreach (var p in pending.Where(p => p.Frame <= next).ToList())
                 {
@@ -95,7 +92,7 @@ List<ReplayEvent> Drive(int level, Step[] plan)
                 bool died = deaths != lastDeaths;
                 if (died) { fired.Clear(); prevX = float.NaN; }
                 if (trace > 0 && !finished && (f % trace == 0 || state != lastState || died))
-                    Console.WriteLine(string.Create(inv, $"  {f,5} x={x,7:F2} y={y,6:F2} {state}{(died ? " DIED" : "")}"));
+                    Console.WriteLine(string.Create(inv, $"  {f,5} x={x,7:F2} y={y,6:F2} v=({hero?.Body?.velocity.X ?? 0,5:F2},{hero?.Body?.velocity.Y ?? 0,5:F2}) {state}{(died ? " DIED" : "")}{(hero is { WallHasAhead: true } ? " wall" : "")}{(hero is { IsIronBars: true } ? " iron" : "")}"));
                 lastState = state;
                 lastDeaths = deaths;
                 if (state is "Dead" || finished) { prevX = x; return; }
