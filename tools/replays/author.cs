@@ -1,7 +1,8 @@
 #:project ../../src/Vornix/Vornix.csproj
 // Writes content/replays/N.json by playing each level headless with a simple driver: hold right, and act
 // where the plan below says (by the hero's x), then plays the written file back as the game would.
-// From the repository root: dotnet run tools/replays/author.cs -- [LEVEL...] [--trace EVERY]
+// From the repository root: dotnet run tools/replays/author.cs -- [LEVEL...] [--trace EVERY] [--slack U]
+// --slack U writes nothing: it plays each plan with every jump U units early and late, to show the margins.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -16,29 +17,41 @@ var inv = CultureInfo.InvariantCulture;
 //   Jump: press Space.  Wait: let go of the run for N frames.  Back: run left for N frames.
 var plans = new Dictionary<int, Step[]>
 {
-    [0] = [J(38.5f), J(59.3f), J(68.8f)],
-    [1] = [J(17), J(46), J(51.3f), J(75.3f), J(83), J(89.3f)],
-    [2] = [J(35.3f), J(68.8f), J(89.5f)],
-    [3] = [J(7.8f), J(13.3f), J(21.3f), J(29.5f), J(42.8f), J(48.8f), J(57.3f, life: 1), J(63.5f), J(69.3f), J(77.3f), J(85.3f), J(95.8f)],
-    [4] = [J(26.5f), J(65.3f), J(72.5f, life: 1), J(77.5f)],
-    [5] = [J(26.8f), J(47.8f), J(71.8f), J(79.3f, life: 1)],
-    [6] = [J(26.5f), J(39.3f), J(46.5f), J(52.5f), J(90.5f), J(107.5f), J(112.8f)],
-    [7] = [J(7.8f), J(13.3f), J(21.3f), J(28.5f), J(43.5f), J(82.8f, life: 1), J(99f), J(104f), J(109.3f)],
+    [0] = [J(38), J(58.8f), J(68.3f)],
+    [1] = [J(16.85f), J(45.85f), J(51.15f), J(75.15f), J(82.85f), J(89.15f)],
+    [2] = [J(34.8f), J(68.3f), J(89)],
+    [3] = [J(7.3f), J(12.8f), J(20.8f), J(29), J(42.3f), J(48.3f), J(56.8f, life: 1), J(63), J(68.8f), J(76.8f), J(84.8f), J(95.3f)],
+    [4] = [J(26), J(64.8f), J(72, life: 1), J(77)],
+    [5] = [J(26.3f), J(47.3f), J(71.3f), J(78.8f, life: 1)],
+    [6] = [J(26), J(38.8f), J(46), J(52), J(90), J(107), J(112.3f)],
+    [7] = [J(7.4f), J(12.9f), J(20.9f), J(28.1f), J(43.1f), J(82.4f, life: 1), J(98.6f), J(103.6f), J(108.9f)],
 };
 
 int trace = 0;
+float slack = 0;
 var levels = new List<int>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--trace") trace = int.Parse(args[++i], inv);
+    else if (args[i] == "--slack") slack = float.Parse(args[++i], inv);
     else levels.Add(int.Parse(args[i], inv));
 }
 if (levels.Count == 0) levels.AddRange(plans.Keys);
 
 foreach (int level in levels)
 {
+    if (slack > 0)
+    {
+        foreach (float d in new[] { -slack, slack })
+        {
+            var shifted = plans[level].Select(s => s.Kind == 'J' ? s with { X = s.X + d } : s).ToArray();
+            var (_, done, lost) = Drive(level, shifted);
+            Console.WriteLine(string.Create(inv, $"{level}: jumps {d:+0.00;-0.00} u: {(done ? "finished" : "NOT finished")}, {lost} deaths"));
+        }
+        continue;
+    }
     string scene = level.ToString(inv);
-    var events = Drive(level, plans[level]);
+    var (events, _, _) = Drive(level, plans[level]);
     var path = LevelVerifier.ReplayPathFor(scene);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     File.WriteAllText(path, new Replay { Scene = scene, Seed = 1, Events = events }.ToJson() + "\n");
@@ -47,7 +60,7 @@ foreach (int level in levels)
     Console.WriteLine($"{scene}: {result.ToJson()} wall {watch.Elapsed.TotalSeconds:F2} s, {events.Count} events");
 }
 
-List<ReplayEvent> Drive(int level, Step[] plan)
+(List<ReplayEvent> Events, bool Finished, int Deaths) Drive(int level, Step[] plan)
 {
     var events = new List<ReplayEvent>();
     var fired = new HashSet<int>();
@@ -118,8 +131,8 @@ List<ReplayEvent> Drive(int level, Step[] plan)
     }
     finally { GameEvents.HeroDied -= Died; }
     events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : (a.Kind == "up" ? 0 : 1).CompareTo(b.Kind == "up" ? 0 : 1));
-    if (!finished) Console.WriteLine($"  level {level}: the driver did not reach the finish");
-    return events;
+    if (!finished && slack == 0) Console.WriteLine($"  level {level}: the driver did not reach the finish");
+    return (events, finished, deaths);
 }
 
 // Not every plan needs every kind of step.
