@@ -19,6 +19,9 @@ GROUND_TOP = 4.0
 # Layouts are written with the ground at 4; the maps lift them so ground blocks reach 8 units down to the
 # map's bottom edge and the camera never sees under them.
 LIFT = 4.0
+# Ground that iron bars lead onto sits this much lower: walking off the bars at their slow pace, the hero's
+# box otherwise catches on the next block's top corner and stops dead.
+BAR_EXIT_DROP = 0.05
 
 
 class Level:
@@ -217,9 +220,9 @@ def level2():
     L.ground(38.2, 50, name="ice shelf")
     L.ground(50, 56)
     L.bridge(56, 64, GROUND_TOP, name="iron bars")
-    L.ground(64, 74)
-    L.wall(70, GROUND_TOP, 1.0)
-    L.ground(74, 82, name="ice run")
+    L.ground(64, 74, top=GROUND_TOP - BAR_EXIT_DROP)
+    L.wall(70, GROUND_TOP - BAR_EXIT_DROP, 1.0)
+    L.ground(74, 82, top=GROUND_TOP - BAR_EXIT_DROP, name="ice run")
     L.ground(82, 90, top=4.6, name="ice step")
     L.melon(86, 5.8)
     L.ground(92.5, 108)
@@ -319,7 +322,7 @@ def level6():
     L.spring(62)
     L.ground(66, 82, top=8.0)
     L.bridge(82, 87, 8.0, name="iron bars")
-    L.ground(87, 100, top=8.0)
+    L.ground(87, 100, top=8.0 - BAR_EXIT_DROP)
     L.arrow_left(92, 8.8)
     # The drop from the shelf lands about 5 units on: the crate stands clear of that.
     L.ground(100, 124)
@@ -345,8 +348,8 @@ def level7():
     L.arrow_left(45, 7.8)
     L.fling(48, 51, top=7.0)
     L.bridge(52, 56, 7.0, name="iron bars")
-    L.ground(56, 66, top=7.0)
-    L.spring(62, base=7.0)
+    L.ground(56, 66, top=7.0 - BAR_EXIT_DROP)
+    L.spring(62, base=7.0 - BAR_EXIT_DROP)
     L.ground(66, 74, top=10.5)
     L.checkpoint(70, base=10.5)
     L.ground(74, 92, top=10.5, name="ice ridge")

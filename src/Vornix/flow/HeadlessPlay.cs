@@ -11,6 +11,8 @@ public sealed class HeadlessPlayRequest
     /// <summary>Frames to run; with a replay and no count, runs until the replay ends and the level settles.</summary>
     public int? Frames { get; init; }
     public required RunOptions Run { get; init; }
+    /// <summary>Called after every level frame with the frame number from the level's start; the replay author drives and traces the hero with it.</summary>
+    public Action<int, HeadlessHost>? AfterLevelFrame { get; init; }
 }
 
 /// <summary>The one-line result of a headless run.</summary>
@@ -100,6 +102,7 @@ public static class HeadlessPlay
             for (int i = 0; i < budget; i++)
             {
                 host.Frame();
+                request.AfterLevelFrame?.Invoke(host.Frames - levelStart - 1, host);
                 if (finishes > 0 && finishedAt < 0) finishedAt = host.Frames;
                 if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish) break;
             }

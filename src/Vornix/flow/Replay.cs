@@ -54,7 +54,7 @@ public sealed class Replay
             yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, e.X, e.Y);
     }
 
-    public int LastFrame => Events.Count == 0 ? 0 : Events.Max(e => e.Frame);
+    [JsonIgnore] public int LastFrame => Events.Count == 0 ? 0 : Events.Max(e => e.Frame);
 
     public string ToJson() => JsonSerializer.Serialize(this, ReplayJsonContext.Default.Replay);
 }
