@@ -33,6 +33,7 @@ public class GameController : Component
     internal UINode? _panelEndGame;
     internal ParticleSystem? _fxConfetti;
     internal UIText? _txtCoinReward;
+    internal UIText? _txtEndTime;
     internal UISkeleton? _skelSkin, _skelPet;
     internal UIText? _txtTitleRewardSkin;
     internal UINode? _pnBestPrize;
@@ -429,7 +430,14 @@ public class GameController : Component
         _panelEndGame?.SetActive(true);
         _fxConfetti?.Play();
 
-        int award = Award(_level, Engine.Clock.Now - _timeStartPlay);
+        var played = Engine.Clock.Now - _timeStartPlay;
+        int award = Award(_level, played);
+        if (_txtEndTime != null)
+        {
+            int seconds = Math.Max(0, (int)Math.Truncate(played.TotalSeconds));
+            _txtEndTime.text = string.Format(CultureInfo.InvariantCulture, "Finished in {0} s · time bonus <sprite=3> {1}", seconds, award - _level);
+            _txtEndTime.SetActive(true);
+        }
         _countEndGame += 1;
         OnChangeCoin(award);
         RollCounter(_txtCoinReward, 0, award);
@@ -441,6 +449,7 @@ public class GameController : Component
                 foreach (var s in _cfCharacter.TotalSkins)
                     if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { reward = s; break; }
             _skelSkin?.parent?.SetActive(true);
+            _txtEndTime?.SetActive(false); // the reward box takes its place
             _skelPet?.SetActive(false);
             _skelSkin?.SetActive(true);
             if (_txtTitleRewardSkin != null) _txtTitleRewardSkin.text = "NEW SKIN";

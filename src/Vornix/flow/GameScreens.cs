@@ -163,7 +163,8 @@ public static class GameScreens
     private static void BuildEndGame(UICanvas canvas, GameController gc)
     {
         var root = FullScreen(canvas, "PanelEndGame");
-        UIFactory.Blocker(root);
+        // A light veil: the confetti behind the panel should still show.
+        UIFactory.Blocker(root, color: new UIColor(0f, 0f, 0f, 0.3f));
         var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 760f));
         UIAnimRecipes.AddPopup(panel, deactivateOnHide: false).SetTrigger("show");
 
@@ -186,6 +187,11 @@ public static class GameScreens
         award.pivot = new Vector2(0f, 0.5f);
         award.sizeDelta = new Vector2(380f, 140f);
         award.anchoredPosition = new Vector2(230f, 0f);
+
+        var time = UIFactory.Label(panel, "TxtEndTime", "", UIStyle.BodySize, UIStyle.TextDark, outline: false);
+        time.SetAnchors(0.5f, 0.5f);
+        time.sizeDelta = new Vector2(800f, 80f);
+        time.anchoredPosition = new Vector2(0f, -20f);
 
         // The hero earned every fifth level; claiming it comes with the shop.
         var box = panel.Add(new UIPanel("RewardBox") { color = UIColor.FromHex(0xFFE7B3), cornerRadius = UIStyle.SmallCornerRadius, outlineColor = UIStyle.Outline, outlineWidth = 4f });
@@ -227,6 +233,7 @@ public static class GameScreens
         root.SetActive(false);
         gc._panelEndGame = root;
         gc._txtCoinReward = award;
+        gc._txtEndTime = time;
         gc._skelSkin = skin;
         gc._skelPet = pet;
         gc._txtTitleRewardSkin = boxTitle;
