@@ -343,6 +343,25 @@ public class GameControllerRelayTests
     }
 
     [Fact]
+    public void Holding_the_on_screen_arrow_moves_and_the_jump_button_jumps_on_press()
+    {
+        using var f = new GameFixture().Started();
+        var calls = new List<string>();
+        f.GC.OnSetEvent(a => calls.Add("move " + a), () => calls.Add("stop"), () => calls.Add("jump"));
+        var ui = f.Host.Engine.UI;
+        var right = ui.Find("UIController/MovePad/BtnRight")!.screenRect;
+        var jump = ui.Find("UIController/BtnJump")!.screenRect;
+        int frame = f.Host.Engine.Time.frameCount;
+        // Screen pixels, y down, as a window reports them.
+        float Y(UIRect r) => r.centerY;
+        f.Host.Input.Add(new InputEvent(frame + 1, "pointer_down", X: right.centerX, Y: Y(right)));
+        f.Host.Input.Add(new InputEvent(frame + 4, "pointer_up", X: right.centerX, Y: Y(right)));
+        f.Host.Input.Add(new InputEvent(frame + 6, "pointer_down", X: jump.centerX, Y: Y(jump)));
+        f.Host.RunFrames(8);
+        Assert.Equal(["move 1", "move 1", "move 1", "stop", "jump"], calls);
+    }
+
+    [Fact]
     public void The_keyboard_moves_through_the_relay_and_stops_once_on_release()
     {
         using var f = new GameFixture().Started();
