@@ -15,7 +15,7 @@ BODY = "ffffff"         # body fill: takes the skeleton tint
 BACK = "c8c8c8"         # back limbs a shade darker under any tint
 LIMB_W = 0.13
 TORSO_W = 0.16
-OUT_W = 0.028           # outline thickness each side
+OUT_W = 0.038           # outline thickness each side
 HEAD_R = 0.165
 
 HIP_Y = 0.865
