@@ -191,6 +191,8 @@ internal sealed class InputRecorder
     /// <summary>Writes the replay, replacing the file as a whole so a crash never leaves half of one.</summary>
     public void Save(string path)
     {
+        _replay.Width = Raylib_cs.Raylib.GetScreenWidth();
+        _replay.Height = Raylib_cs.Raylib.GetScreenHeight();
         AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(_replay.ToJson()));
     }
 }

@@ -96,6 +96,7 @@ public static class HeadlessPlay
                 return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
 
             int levelStart = host.Frames;
+            replay?.ApplyScreen(host.Engine);
             if (replay != null) foreach (var e in replay.ToInput(host.Engine.Time.frameCount)) host.Input.Add(e);
             int budget = request.Frames ?? (replay != null ? replay.LastFrame + FramesAfterReplay : DefaultFrames);
             int finishedAt = -1;

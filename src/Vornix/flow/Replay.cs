@@ -14,6 +14,17 @@ public sealed class Replay
 {
     public string? Scene { get; set; }
     public int Seed { get; set; } = 1;
+
+    /// <summary>The window's size in pixels when it was recorded: pointer positions are in those pixels. 0 means the
+    /// reference 1920×1080.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Width { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Height { get; set; }
+
+    /// <summary>Gives the interface the recorded screen size, so recorded taps land where they landed.</summary>
+    public void ApplyScreen(Engine engine)
+    {
+        if (Width > 0 && Height > 0) engine.UI.SetScreenSize(Width, Height);
+    }
     public List<ReplayEvent> Events { get; set; } = new();
 
     public static Replay Load(string path)

@@ -342,10 +342,15 @@ public class GameControllerRelayTests
         Assert.Equal(3, calls.Count);
     }
 
-    [Fact]
-    public void Holding_the_on_screen_arrow_moves_and_the_jump_button_jumps_on_press()
+    [Theory]
+    [InlineData(0, 0)]       // the reference canvas
+    [InlineData(1280, 720)]  // a recorded window of another size
+    [InlineData(2560, 1080)]
+    public void Holding_the_on_screen_arrow_moves_and_the_jump_button_jumps_on_press(int width, int height)
     {
         using var f = new GameFixture().Started();
+        new Replay { Width = width, Height = height }.ApplyScreen(f.Host.Engine);
+        f.Host.Engine.UI.Layout();
         var calls = new List<string>();
         f.GC.OnSetEvent(a => calls.Add("move " + a), () => calls.Add("stop"), () => calls.Add("jump"));
         var ui = f.Host.Engine.UI;
@@ -353,10 +358,9 @@ public class GameControllerRelayTests
         var jump = ui.Find("UIController/BtnJump")!.screenRect;
         int frame = f.Host.Engine.Time.frameCount;
         // Screen pixels, y down, as a window reports them.
-        float Y(UIRect r) => r.centerY;
-        f.Host.Input.Add(new InputEvent(frame + 1, "pointer_down", X: right.centerX, Y: Y(right)));
-        f.Host.Input.Add(new InputEvent(frame + 4, "pointer_up", X: right.centerX, Y: Y(right)));
-        f.Host.Input.Add(new InputEvent(frame + 6, "pointer_down", X: jump.centerX, Y: Y(jump)));
+        f.Host.Input.Add(new InputEvent(frame + 1, "pointer_down", X: right.centerX, Y: right.centerY));
+        f.Host.Input.Add(new InputEvent(frame + 4, "pointer_up", X: right.centerX, Y: right.centerY));
+        f.Host.Input.Add(new InputEvent(frame + 6, "pointer_down", X: jump.centerX, Y: jump.centerY));
         f.Host.RunFrames(8);
         Assert.Equal(["move 1", "move 1", "move 1", "stop", "jump"], calls);
     }
