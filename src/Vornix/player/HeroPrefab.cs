@@ -107,6 +107,7 @@ public static class HeroPrefab
 
         var ctrl = hero.AddComponent<StickmanCtrl>();
         ctrl.Wire(skeleton, ground, wall, stand, top, stopWall.transform, door.transform, sole);
+        hero.AddComponent<HeroFeedback>();
         hero.SetActive(true);
         return ctrl;
     }
