@@ -172,3 +172,40 @@ public class HeroFacingTests
         Assert.NotEqual(StickmanCtrl.LAYER_OBSTACLE, f.Hero.gameObject.layer);
     }
 }
+
+[Collection("Prefs")]
+public class HeroFeedbackTests
+{
+    private static ParticleSystem Fx(string name) => GameObject.Find(name)!.GetComponent<ParticleSystem>()!;
+
+    [Fact]
+    public void A_fall_and_a_jump_kick_up_dust_on_landing()
+    {
+        using var f = new HeroFixture(start: new Vector2(0, 3f));
+        f.Seconds(0.6f); // the spawn: the hero grows in, then falls
+        f.Until(() => f.Hero.Ground!.OnGround, 3f, "landing");
+        f.Frames(2);
+        Assert.True(Fx("FxLandDust").particleCount > 0, "no dust after a 3-unit drop");
+
+        f.Seconds(1f);
+        Assert.Equal(0, Fx("FxLandDust").particleCount);
+        f.Hero.OnClickJump(); // a jump is a fall back down too
+        f.Frames(10);
+        f.Until(() => f.Hero.Ground!.OnGround, 2f, "landing from the jump");
+        f.Frames(2);
+        Assert.True(Fx("FxLandDust").particleCount > 0, "no dust after a jump");
+        Assert.Equal(0, Fx("FxDeathBurst").particleCount);
+    }
+
+    [Fact]
+    public void A_death_bursts_once()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        f.Trigger(Const.TAG_TRAP_BOX, "Spikes", new Vector2(0, 0.3f), new Vector2(1, 0.6f));
+        f.Seconds(0.2f);
+        Assert.Equal(State.Dead, f.Hero.MyState);
+        int burst = Fx("FxDeathBurst").particleCount;
+        Assert.InRange(burst, 1, 36);
+    }
+}
