@@ -14,8 +14,9 @@ public static class StartScene
         GameObject.DontDestroyOnLoad(cam);
         cam.transform.position = new Vector3(0f, 2f, -10f);
         var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 5f; // the hero about a sixth of the view tall: big enough to read its poses
+        camera.orthographicSize = MoveToZoom.StillSize;
         cam.AddComponent<CameraFollow>();
+        cam.AddComponent<MoveToZoom>();
 
         var sound = new GameObject("SoundManager");
         GameObject.DontDestroyOnLoad(sound);
