@@ -249,6 +249,8 @@ public static class GameScreens
         try
         {
             skeleton.Initialize(SkeletonAnimation.LoadData("hero"), skin);
+            // The orange figure is the plain one worn with the orange tint, as the hero wears it.
+            if (skin == StickmanCtrl.SKIN_ORANGE) skeleton.skeleton!.Tint = StickmanCtrl.Orange;
             skeleton.SetAnimation(animation, true);
         }
         catch (Exception ex) when (ex is IOException or SkeletonDataException or ArgumentException or KeyNotFoundException)
