@@ -96,6 +96,20 @@ internal static class Icons
                 Draw2D.Polyline(roof, 0.3f, m, color, false, true);
                 return true;
             }
+            case "sound-on":
+            case "sound-off":
+                Speaker(m, color, o, ow);
+                if (name == "sound-on") Waves(m, color, o, ow);
+                else Slash(m, color, o, ow);
+                return true;
+            case "music-on":
+            case "music-off":
+                Note(m, color, o, ow);
+                if (name == "music-off") Slash(m, color, o, ow);
+                return true;
+            case "vibrate":
+                Phone(m, color, o, ow);
+                return true;
             case "coin":
                 Coin(m, color.A / 255f);
                 return true;
@@ -104,6 +118,63 @@ internal static class Icons
                 return true;
             default:
                 return false;
+        }
+    }
+
+    // A speaker: a box and a cone, facing right.
+    private static void Speaker(in Matrix3x2 m, RColor fill, RColor outline, float ow)
+    {
+        Span<Vector2> cone = [new(-0.62f, 0.28f), new(-0.18f, 0.28f), new(0.2f, 0.66f), new(0.2f, -0.66f), new(-0.18f, -0.28f), new(-0.62f, -0.28f)];
+        Draw2D.Polyline(cone, 2 * ow, m, outline, true, true);
+        Draw2D.FillConvex(cone, m, fill);
+    }
+
+    // Two sound waves to the right of the speaker.
+    private static void Waves(in Matrix3x2 m, RColor fill, RColor outline, float ow)
+    {
+        Span<Vector2> arc = stackalloc Vector2[7];
+        for (int ring = 0; ring < 2; ring++)
+        {
+            float r = 0.3f + ring * 0.26f;
+            for (int i = 0; i < arc.Length; i++)
+            {
+                float a = (-50f + 100f * i / (arc.Length - 1)) * (MathF.PI / 180f);
+                arc[i] = new Vector2(0.28f + MathF.Cos(a) * r, MathF.Sin(a) * r);
+            }
+            Draw2D.Polyline(arc, 0.13f + 2 * ow, m, outline, false, true);
+            Draw2D.Polyline(arc, 0.13f, m, fill, false, true);
+        }
+    }
+
+    // A slash across the icon: switched off.
+    private static void Slash(in Matrix3x2 m, RColor fill, RColor outline, float ow)
+    {
+        Span<Vector2> a = [new(-0.75f, 0.75f), new(0.75f, -0.75f)];
+        Draw2D.Polyline(a, 0.16f + 2 * ow, m, outline, false, true);
+        Draw2D.Polyline(a, 0.16f, m, fill, false, true);
+    }
+
+    // A pair of beamed notes.
+    private static void Note(in Matrix3x2 m, RColor fill, RColor outline, float ow)
+    {
+        Span<Vector2> stems = [new(-0.3f, -0.5f), new(-0.3f, 0.62f), new(0.5f, 0.78f), new(0.5f, -0.36f)];
+        Draw2D.Polyline(stems, 0.14f + 2 * ow, m, outline, false, true);
+        Draw2D.Ellipse(new Vector2(-0.48f, -0.52f), new Vector2(0.26f + ow, 0.2f + ow), m, outline, outline, 0, default);
+        Draw2D.Ellipse(new Vector2(0.32f, -0.38f), new Vector2(0.26f + ow, 0.2f + ow), m, outline, outline, 0, default);
+        Draw2D.Polyline(stems, 0.14f, m, fill, false, true);
+        Draw2D.Ellipse(new Vector2(-0.48f, -0.52f), new Vector2(0.26f, 0.2f), m, fill, fill, 0, default);
+        Draw2D.Ellipse(new Vector2(0.32f, -0.38f), new Vector2(0.26f, 0.2f), m, fill, fill, 0, default);
+    }
+
+    // A phone with buzz marks on both sides.
+    private static void Phone(in Matrix3x2 m, RColor fill, RColor outline, float ow)
+    {
+        Bar(Vector2.Zero, new Vector2(0.3f, 0.55f), m, fill, outline, ow);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Span<Vector2> buzz = [new(side * 0.55f, 0.3f), new(side * 0.7f, 0.1f), new(side * 0.55f, -0.1f), new(side * 0.7f, -0.3f)];
+            Draw2D.Polyline(buzz, 0.1f + 2 * ow, m, outline, false, true);
+            Draw2D.Polyline(buzz, 0.1f, m, fill, false, true);
         }
     }
 
