@@ -169,13 +169,13 @@ internal sealed class LevelBuild
         foreach (var obj in _map.Objects)
         {
             if (obj.Class.Length == 0) { Problem(obj, "has no class; set it to the prefab it is (Ground, Wall, Start, Finish, ...)"); continue; }
-            if (!_registry.TryGet(obj.Class, out var spec))
+            if (!_registry.TryGet(obj.Class, out var prefab))
             {
                 Problem(obj, $"class '{obj.Class}' is not a prefab (known: {string.Join(", ", _registry.All.Select(s => s.Class))})");
                 continue;
             }
-            if (!CheckProperties(obj, spec)) continue;
-            var (pos, size) = Place(obj, spec);
+            if (!CheckProperties(obj, prefab)) continue;
+            var (pos, size) = Place(obj, prefab);
             if (size is null) continue;
             if (obj.Class == LevelLoader.StartClass)
             {
@@ -183,8 +183,8 @@ internal sealed class LevelBuild
                 start = new Vector3(pos, 0);
             }
             if (obj.Class == LevelPrefabs.KillFloorClass) hasKillFloor = true;
-            var ctx = new PrefabContext(this, obj, spec, pos, size.Value, -(float)obj.Rotation);
-            try { spec.Build(ctx); }
+            var ctx = new PrefabContext(this, obj, prefab, pos, size.Value, -(float)obj.Rotation);
+            try { prefab.Build(ctx); }
             catch (Exception ex) when (ex is not LevelFileException)
             {
                 Problem(obj, $"could not be built: {ex.Message}");
@@ -233,17 +233,17 @@ internal sealed class LevelBuild
         Theme = theme;
     }
 
-    private bool CheckProperties(TiledObject obj, PrefabSpec spec)
+    private bool CheckProperties(TiledObject obj, PrefabClass prefab)
     {
         bool ok = true;
         foreach (var (name, p) in obj.Properties)
         {
-            var field = spec.Field(name);
+            var field = prefab.Field(name);
             if (field == null)
             {
-                Problem(obj, spec.Fields.Count == 0
-                    ? $"property '{name}' is not a field of {spec.Class} (it has none)"
-                    : $"property '{name}' is not a field of {spec.Class} (fields: {string.Join(", ", spec.Fields.Select(f => f.Name))})");
+                Problem(obj, prefab.Fields.Count == 0
+                    ? $"property '{name}' is not a field of {prefab.Class} (it has none)"
+                    : $"property '{name}' is not a field of {prefab.Class} (fields: {string.Join(", ", prefab.Fields.Select(f => f.Name))})");
                 ok = false;
                 continue;
             }
@@ -294,14 +294,14 @@ internal sealed class LevelBuild
         }
     }
 
-    private (Vector2 pos, Vector2? size) Place(TiledObject obj, PrefabSpec spec)
+    private (Vector2 pos, Vector2? size) Place(TiledObject obj, PrefabClass prefab)
     {
         bool unsized = obj.Point || (obj.Width == 0 && obj.Height == 0);
         if (unsized)
         {
-            if (spec.DefaultSize is not { } d)
+            if (prefab.DefaultSize is not { } d)
             {
-                Problem(obj, $"needs a width and height: draw {spec.Class} as a rectangle");
+                Problem(obj, $"needs a width and height: draw {prefab.Class} as a rectangle");
                 return (default, null);
             }
             // A point marks where the object stands: the bottom centre of its default size.

@@ -19,36 +19,36 @@ public static class LevelPrefabs
 
     public static void RegisterAll(PrefabRegistry r)
     {
-        r.Register(new PrefabSpec { Class = LevelLoader.StartClass, Build = BuildStart, DefaultSize = Vector2.Zero, EditorColor = "#2ecc40",
+        r.Register(new PrefabClass { Class = LevelLoader.StartClass, Build = BuildStart, DefaultSize = Vector2.Zero, EditorColor = "#2ecc40",
             Doc = "Where the hero appears; a point. One per level." });
-        r.Register(new PrefabSpec { Class = "Ground", Build = BuildGround, EditorColor = "#8c5a3c",
+        r.Register(new PrefabClass { Class = "Ground", Build = BuildGround, EditorColor = "#8c5a3c",
             Doc = "Solid ground (tag Ground, layer 8). A name containing \"ice\" is slippery ice, \"iron\" iron bars." });
-        r.Register(new PrefabSpec { Class = "Wall", Build = BuildWall, EditorColor = "#9a9aa6",
+        r.Register(new PrefabClass { Class = "Wall", Build = BuildWall, EditorColor = "#9a9aa6",
             Doc = "A solid block the hero vaults when its top is within reach (tag Ground, layer 8)." });
-        r.Register(new PrefabSpec { Class = KillFloorClass, Build = BuildKillFloor, EditorColor = "#ff4136",
+        r.Register(new PrefabClass { Class = KillFloorClass, Build = BuildKillFloor, EditorColor = "#ff4136",
             Doc = "Deadly floor (tag Floor). Added under the whole level when a map has none; keep it at least one unit thick." });
-        r.Register(new PrefabSpec { Class = "TrapBox", Build = BuildTrapBox, EditorColor = "#e53935",
+        r.Register(new PrefabClass { Class = "TrapBox", Build = BuildTrapBox, EditorColor = "#e53935",
             Doc = "A static deadly area drawn as spikes (tag TrapBox)." });
-        r.Register(new PrefabSpec { Class = "Finish", Build = BuildFinish, DefaultSize = new Vector2(1.6f, 2.4f), EditorColor = "#b10dc9",
+        r.Register(new PrefabClass { Class = "Finish", Build = BuildFinish, DefaultSize = new Vector2(1.6f, 2.4f), EditorColor = "#b10dc9",
             Doc = "The goal (tag Finish). A name containing \"lose\" loses the race; \"Imprision\" frees a caged prisoner." });
-        r.Register(new PrefabSpec { Class = "FinishBox", Build = BuildFinishBox, DefaultSize = new Vector2(1.6f, 2.4f), EditorColor = "#f012be",
+        r.Register(new PrefabClass { Class = "FinishBox", Build = BuildFinishBox, DefaultSize = new Vector2(1.6f, 2.4f), EditorColor = "#f012be",
             Doc = "A race finish (tag Finish) that renames itself \"lose\" once a runner has reached it." });
-        r.Register(new PrefabSpec { Class = "CheckPoint", Build = BuildCheckPoint, DefaultSize = new Vector2(1f, 2.2f), EditorColor = "#01ff70",
+        r.Register(new PrefabClass { Class = "CheckPoint", Build = BuildCheckPoint, DefaultSize = new Vector2(1f, 2.2f), EditorColor = "#01ff70",
             Doc = "The respawn point from the first time the hero passes it (tag CheckPoint)." });
-        r.Register(new PrefabSpec { Class = "TNT", Build = BuildTnt, DefaultSize = new Vector2(1f, 1f), EditorColor = "#ff851b",
+        r.Register(new PrefabClass { Class = "TNT", Build = BuildTnt, DefaultSize = new Vector2(1f, 1f), EditorColor = "#ff851b",
             Doc = "An explosive crate (tag TNT, layer 10): bumping it kills the hero and blows the crate away for good." });
-        r.Register(new PrefabSpec { Class = "Spring", Build = BuildSpring, DefaultSize = new Vector2(1.2f, 0.5f), EditorColor = "#ffdc00",
+        r.Register(new PrefabClass { Class = "Spring", Build = BuildSpring, DefaultSize = new Vector2(1.2f, 0.5f), EditorColor = "#ffdc00",
             Fields = [PrefabField.Float("_xForce", 1.5f, "throw strength: the hero goes up with 600 × this")],
             Doc = "A spring pad that throws a hero landing on it straight up." });
-        r.Register(new PrefabSpec { Class = "PushGround", Build = BuildPushGround, EditorColor = "#2ecc71",
+        r.Register(new PrefabClass { Class = "PushGround", Build = BuildPushGround, EditorColor = "#2ecc71",
             Doc = "Bouncy ground (tag PushGround, layer 8): landing on it bounces the hero high." });
-        r.Register(new PrefabSpec { Class = "ThrowGround", Build = BuildThrowGround, EditorColor = "#39cccc",
+        r.Register(new PrefabClass { Class = "ThrowGround", Build = BuildThrowGround, EditorColor = "#39cccc",
             Doc = "Ground that flings the hero to the right (tag ThrowGround on its trigger)." });
-        r.Register(new PrefabSpec { Class = "WaterMelon", Build = BuildMelon, DefaultSize = new Vector2(0.8f, 0.8f), EditorColor = "#3d9970",
+        r.Register(new PrefabClass { Class = "WaterMelon", Build = BuildMelon, DefaultSize = new Vector2(0.8f, 0.8f), EditorColor = "#3d9970",
             Doc = "A watermelon pickup (tag Item); its name must contain \"WaterMelon\"." });
-        r.Register(new PrefabSpec { Class = "Arrow", Build = BuildArrow, DefaultSize = new Vector2(0.4f, 1.2f), EditorColor = "#85144b",
+        r.Register(new PrefabClass { Class = "Arrow", Build = BuildArrow, DefaultSize = new Vector2(0.4f, 1.2f), EditorColor = "#85144b",
             Doc = "A static arrow (tag Arrow); it shoves the hero opposite its up direction. Rotate it to aim." });
-        r.Register(new PrefabSpec { Class = "Sign", Build = BuildSign, DefaultSize = new Vector2(1.4f, 1.6f), EditorColor = "#dddddd",
+        r.Register(new PrefabClass { Class = "Sign", Build = BuildSign, DefaultSize = new Vector2(1.4f, 1.6f), EditorColor = "#dddddd",
             Fields = [PrefabField.Text("_message", "", "the text on the sign")],
             Doc = "A wooden sign with a short hint; decoration only." });
     }

@@ -10,21 +10,21 @@ public sealed class PrefabContext
 {
     private readonly LevelBuild _build;
 
-    internal PrefabContext(LevelBuild build, TiledObject source, PrefabSpec spec, Vector2 position, Vector2 size, float rotation)
+    internal PrefabContext(LevelBuild build, TiledObject source, PrefabClass prefab, Vector2 position, Vector2 size, float rotation)
     {
         _build = build;
         Source = source;
-        Spec = spec;
+        Prefab = prefab;
         Position = position;
         Size = size;
         Rotation = rotation;
     }
 
     public TiledObject Source { get; }
-    public PrefabSpec Spec { get; }
+    public PrefabClass Prefab { get; }
     public int Id => Source.Id;
     /// <summary>The object name; an unnamed object takes its class name.</summary>
-    public string Name => string.IsNullOrEmpty(Source.Name) ? Spec.Class : Source.Name;
+    public string Name => string.IsNullOrEmpty(Source.Name) ? Prefab.Class : Source.Name;
     /// <summary>Centre of the rectangle (or the point) in world units, y up.</summary>
     public Vector2 Position { get; }
     /// <summary>Width and height in world units.</summary>
@@ -64,7 +64,7 @@ public sealed class PrefabContext
     private bool Has(string field, out TiledProperty p) => Source.Properties.TryGetValue(field, out p);
 
     private PrefabField Declared(string field) =>
-        Spec.Field(field) ?? throw new InvalidOperationException($"prefab '{Spec.Class}' reads undeclared field '{field}'");
+        Prefab.Field(field) ?? throw new InvalidOperationException($"prefab '{Prefab.Class}' reads undeclared field '{field}'");
 
     public int Int(string field) => Has(field, out var p) ? (int)p.Number : (int)Declared(field).Default!;
     public float Float(string field) => Has(field, out var p) ? (float)p.Number : Convert.ToSingle(Declared(field).Default, CultureInfo.InvariantCulture);

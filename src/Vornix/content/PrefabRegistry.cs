@@ -40,7 +40,7 @@ public sealed record PrefabField(string Name, FieldKind Kind, object? Default, s
 }
 
 /// <summary>How one Tiled class becomes game objects.</summary>
-public sealed class PrefabSpec
+public sealed class PrefabClass
 {
     public required string Class { get; init; }
     public required Action<PrefabContext> Build { get; init; }
@@ -61,18 +61,18 @@ public sealed class PrefabSpec
 /// <summary>Tiled class name → prefab builder. The level loader and the editor's project file both read it.</summary>
 public sealed class PrefabRegistry
 {
-    private readonly Dictionary<string, PrefabSpec> _specs = new(StringComparer.Ordinal);
-    private readonly List<PrefabSpec> _ordered = new();
+    private readonly Dictionary<string, PrefabClass> _prefabs = new(StringComparer.Ordinal);
+    private readonly List<PrefabClass> _ordered = new();
 
-    public IReadOnlyList<PrefabSpec> All => _ordered;
+    public IReadOnlyList<PrefabClass> All => _ordered;
 
-    public void Register(PrefabSpec spec)
+    public void Register(PrefabClass prefab)
     {
-        if (!_specs.TryAdd(spec.Class, spec)) throw new ArgumentException($"prefab class '{spec.Class}' is registered twice");
-        _ordered.Add(spec);
+        if (!_prefabs.TryAdd(prefab.Class, prefab)) throw new ArgumentException($"prefab class '{prefab.Class}' is registered twice");
+        _ordered.Add(prefab);
     }
 
-    public bool TryGet(string cls, out PrefabSpec spec) => _specs.TryGetValue(cls, out spec!);
+    public bool TryGet(string cls, out PrefabClass prefab) => _prefabs.TryGetValue(cls, out prefab!);
 
     private static PrefabRegistry? s_default;
 

@@ -57,14 +57,14 @@ public static class TiledProject
             Strings(w, "useAs", MapUse);
             w.WriteEndObject();
 
-            foreach (var spec in registry.All)
+            foreach (var prefab in registry.All)
             {
                 w.WriteStartObject();
-                w.WriteString("color", "#ff" + spec.EditorColor.TrimStart('#'));
+                w.WriteString("color", "#ff" + prefab.EditorColor.TrimStart('#'));
                 w.WriteBoolean("drawFill", true);
                 w.WriteNumber("id", id++);
                 w.WriteStartArray("members");
-                foreach (var f in spec.Fields)
+                foreach (var f in prefab.Fields)
                 {
                     w.WriteStartObject();
                     w.WriteString("name", f.Name);
@@ -81,7 +81,7 @@ public static class TiledProject
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
-                w.WriteString("name", spec.Class);
+                w.WriteString("name", prefab.Class);
                 w.WriteString("type", "class");
                 Strings(w, "useAs", ObjectUse);
                 w.WriteEndObject();

@@ -62,7 +62,7 @@ public class SynthTests
     {
         // Both tones go through the same filter in one clip (one after the other), so normalising
         // the clip leaves their ratio intact.
-        var filter = new FilterSpec(kind, 700, 700, 0.707);
+        var filter = new FilterSettings(kind, 700, 700, 0.707);
         var mix = new EffectRecipe
         {
             Name = "t",
@@ -107,7 +107,7 @@ public class EnvelopeAndRepeatTests
         var clip = AudioTestSupport.Render(new SynthLayer
         {
             Wave = Waveform.Sine, Freq = (220, 220), Length = 0.15, Env = new Adsr(0.005, 0, 1, 0.02),
-            Repeat = new RepeatSpec(4, 0.25, 1, 1, [0, 7, 14, 21], 0),
+            Repeat = new RepeatSettings(4, 0.25, 1, 1, [0, 7, 14, 21], 0),
         });
         for (int i = 0; i < 4; i++)
         {

@@ -58,7 +58,7 @@ public class LevelFileErrorTests : IDisposable
     public void A_reference_to_a_missing_object_names_the_field_and_the_id()
     {
         var r = new PrefabRegistry();
-        r.Register(new PrefabSpec
+        r.Register(new PrefabClass
         {
             Class = "Linker", DefaultSize = Vector2.One, Fields = [PrefabField.Ref("_target", ""), PrefabField.RefList("_list", "")],
             Build = c => { c.MakeRoot(); c.Ref("_target", _ => { }); c.RefList("_list", _ => { }); },

@@ -160,7 +160,7 @@ public class LevelLoaderTests : IDisposable
     {
         var r = new PrefabRegistry();
         LevelPrefabs.RegisterAll(r);
-        r.Register(new PrefabSpec
+        r.Register(new PrefabClass
         {
             Class = "Linker",
             DefaultSize = Vector2.One,

@@ -12,7 +12,7 @@ public sealed class EffectRecipe
     /// <summary>Peak level after normalising, as a fraction of full scale.</summary>
     public double Peak { get; init; } = 0.89;
 
-    public EchoSpec? Echo { get; init; }
+    public EchoSettings? Echo { get; init; }
 
     /// <summary>A loop is rendered so that whatever rings past its end wraps round to its start.</summary>
     public bool Loop { get; init; }

@@ -36,11 +36,11 @@ internal sealed class EchoProcessor : ISampleProcessor
     private float _low;
     private int _pos;
 
-    public EchoProcessor(EchoSpec spec, int sampleRate)
+    public EchoProcessor(EchoSettings settings, int sampleRate)
     {
-        _line = new float[Math.Max(1, (int)Math.Round(spec.Delay * sampleRate))];
-        _feedback = (float)spec.Feedback;
-        _mix = (float)spec.Mix;
+        _line = new float[Math.Max(1, (int)Math.Round(settings.Delay * sampleRate))];
+        _feedback = (float)settings.Feedback;
+        _mix = (float)settings.Mix;
     }
 
     public float Process(float x)
@@ -66,7 +66,7 @@ internal sealed class ReverbProcessor : ISampleProcessor
     private readonly int[] _allPos;
     private readonly float _feedback, _damp;
 
-    public ReverbProcessor(ReverbSpec spec, int sampleRate)
+    public ReverbProcessor(ReverbSettings settings, int sampleRate)
     {
         double scale = sampleRate / 44100.0;
         _combs = CombLengths.Select(n => new float[Math.Max(1, (int)(n * scale))]).ToArray();
@@ -74,8 +74,8 @@ internal sealed class ReverbProcessor : ISampleProcessor
         _combLow = new float[_combs.Length];
         _combPos = new int[_combs.Length];
         _allPos = new int[_allPasses.Length];
-        _feedback = (float)(0.7 + 0.28 * spec.Room);
-        _damp = (float)(0.05 + 0.6 * spec.Damp);
+        _feedback = (float)(0.7 + 0.28 * settings.Room);
+        _damp = (float)(0.05 + 0.6 * settings.Damp);
     }
 
     public float Process(float x)

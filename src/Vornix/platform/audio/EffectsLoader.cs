@@ -68,10 +68,10 @@ public static class EffectsLoader
         };
     }
 
-    internal static EchoSpec ReadEcho(RecipeNode node)
+    internal static EchoSettings ReadEcho(RecipeNode node)
     {
         node.Fields("delay", "feedback", "mix");
-        return new EchoSpec(
+        return new EchoSettings(
             node.Required("delay").Number(0.01, 2),
             node.Required("feedback").Number(0, 0.95),
             node.Required("mix").Number(0, 1));

@@ -109,10 +109,10 @@ public static class SongLoader
         throw node.Error($"'{text}' is not a time signature like 4/4, 3/4 or 6/8");
     }
 
-    private static ReverbSpec ReadReverb(RecipeNode node)
+    private static ReverbSettings ReadReverb(RecipeNode node)
     {
         node.Fields("mix", "room", "damp");
-        return new ReverbSpec(
+        return new ReverbSettings(
             node.Required("mix").Number(0, 1),
             node.Has("room") ? node.Child("room").Number(0, 1) : 0.5,
             node.Has("damp") ? node.Child("damp").Number(0, 1) : 0.5);

@@ -14,8 +14,8 @@ public sealed class SongRecipe
     public required int Bars { get; init; }
     public bool Loop { get; init; } = true;
     public double Peak { get; init; } = 0.8;
-    public ReverbSpec? Reverb { get; init; }
-    public EchoSpec? Echo { get; init; }
+    public ReverbSettings? Reverb { get; init; }
+    public EchoSettings? Echo { get; init; }
     public required IReadOnlyList<SongTrack> Tracks { get; init; }
     public int Seed { get; init; }
 

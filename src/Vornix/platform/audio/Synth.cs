@@ -193,7 +193,7 @@ public static class Synth
         return new AudioClip(recipe.Name, sampleRate, 1, ToPcm(result, recipe.Peak), recipe.Loop);
     }
 
-    private static int EchoWarmUp(EchoSpec echo, int loopLength, int sampleRate)
+    private static int EchoWarmUp(EchoSettings echo, int loopLength, int sampleRate)
     {
         double tail = echo.Delay * Math.Ceiling(Math.Log(0.001) / Math.Log(Math.Max(echo.Feedback, 0.01)));
         return 1 + (int)Math.Ceiling(tail * sampleRate / loopLength);

@@ -31,7 +31,7 @@ public sealed class SynthLayer
 
     public Adsr Env { get; set; } = new(0.005, 0.1, 0, 0.05);
     public double Gain { get; set; } = 1;
-    public FilterSpec? Filter { get; set; }
+    public FilterSettings? Filter { get; set; }
 
     /// <summary>Vibrato rate in Hz and depth in semitones; it fades in over <see cref="VibratoDelay"/>.</summary>
     public double VibratoRate { get; set; }
@@ -42,7 +42,7 @@ public sealed class SynthLayer
     public double TremoloRate { get; set; }
     public double TremoloDepth { get; set; }
 
-    public RepeatSpec? Repeat { get; set; }
+    public RepeatSettings? Repeat { get; set; }
 
     /// <summary>Pluck only: seconds for the string to fall by 60 dB, and tone brightness 0..1.</summary>
     public double PluckDecay { get; set; } = 2;

@@ -94,7 +94,7 @@ internal static class SynthLayerReader
         return new Adsr(items[0].Number(0, 10), items[1].Number(0, 10), items[2].Number(0, 1), items[3].Number(0, 10));
     }
 
-    private static FilterSpec ReadFilter(RecipeNode node)
+    private static FilterSettings ReadFilter(RecipeNode node)
     {
         node.Fields("type", "cutoff", "q");
         var kind = node.Required("type").Choice(Filters);
@@ -106,10 +106,10 @@ internal static class SynthLayerReader
                 throw node.Child("q").Error("one-pole filters have no resonance; use lowpass, highpass or bandpass");
             q = node.Child("q").Number(0.1, 30);
         }
-        return new FilterSpec(kind, from, to, q);
+        return new FilterSettings(kind, from, to, q);
     }
 
-    private static RepeatSpec ReadRepeat(RecipeNode node)
+    private static RepeatSettings ReadRepeat(RecipeNode node)
     {
         node.Fields("count", "every", "growth", "decay", "semitones", "jitter");
         int count = node.Required("count").Integer(1, 64);
@@ -118,6 +118,6 @@ internal static class SynthLayerReader
         double decay = node.Has("decay") ? node.Child("decay").Number(0, 2) : 1;
         double jitter = node.Has("jitter") ? node.Child("jitter").Number(0, 1) : 0;
         var semitones = node.Has("semitones") ? node.Child("semitones").Items().Select(i => i.Number(-48, 48)).ToList() : [];
-        return new RepeatSpec(count, every, growth, decay, semitones, jitter);
+        return new RepeatSettings(count, every, growth, decay, semitones, jitter);
     }
 }

@@ -6,4 +6,4 @@ namespace Orvane.Platform.Audio;
 /// shifted by the next entry of <see cref="Semitones"/> (cycled) and moved by up to
 /// <see cref="Jitter"/> of a gap at random (seeded).
 /// </summary>
-public sealed record RepeatSpec(int Count, double Every, double Growth, double Decay, IReadOnlyList<double> Semitones, double Jitter);
+public sealed record RepeatSettings(int Count, double Every, double Growth, double Decay, IReadOnlyList<double> Semitones, double Jitter);
