@@ -75,9 +75,9 @@ def hero():
             if bone in ("shinB", "shinF"):
                 slots.append({"name": bone + "Boot", "bone": bone, "attachment": "boot"})
         if group == "body":
-            # Hero dress over the torso and head, under the front limbs: belt, emblem, then mask, eye, hair, crest.
-            for name, bone in (("belt", "torso"), ("emblem", "torso"), ("mask", "head"), ("maskLines", "head"),
-                               ("eye", "head"), ("hair", "head"), ("crest", "head")):
+            # Hero dress over the torso and head, under the front limbs: suit marks, then hair, mask, eye, crest.
+            for name, bone in (("chest", "torso"), ("hair", "head"), ("mask", "head"), ("maskLines", "head"),
+                               ("eye", "head"), ("crest", "head")):
                 slots.append({"name": name, "bone": bone, "attachment": name})
             # Skin2's headband rides on the head, above the body group.
             slots.append({"name": "headband", "bone": "head", "attachment": "headband"})
@@ -98,6 +98,10 @@ def hero():
         slots.insert(i + 1, s)
     move_after("foreBGlove", "foreB")
     move_after("foreFGlove", "foreF")
+    # A belt goes over the front thigh's top; a chest badge over everything, as the front arm hides the torso.
+    i = next(i for i, x in enumerate(slots) if x["name"] == "shinFBoot")
+    slots.insert(i + 1, {"name": "belt", "bone": "torso", "attachment": "belt"})
+    slots.append({"name": "emblem", "bone": "torso", "attachment": "emblem"})
     skins = [
         {"name": "default", "attachments": default},
         {"name": "Skin1"},
@@ -116,9 +120,24 @@ R = HEAD_R
 SKIN_L, SKIN_T, SKIN_D = "f2c29b", "d99a66", "8d5a3b"
 LINE = {"width": OUT_W, "color": INK}
 
-def H(u, v):
-    """Head frame (u forward, v up from the head's centre) to head bone space."""
+# Headgear may rise only a little above the head: a hero stands in the same box as the plain figure.
+HEAD_ROOM = 0.029
+
+def H(u, v, room=HEAD_ROOM):
+    """Head frame (u forward, v up from the head's centre) to head bone space; heights above the head are eased
+    down towards the room left under the figure's top, so tall spikes and ears shrink but keep their shape."""
+    top, soft = R + room, 0.05
+    knee = top - soft
+    if v > knee:
+        v = knee + soft * (1 - math.exp(-(v - knee) / soft))
     return [r(R + v), r(-u)]
+
+def H_exact(u, v):
+    return [r(R + v), r(-u)]
+
+def Hs(width):
+    """The head frame for a stroke of this width: its round caps need half the width of room."""
+    return lambda u, v: H(u, v, HEAD_ROOM - width / 2)
 
 def T(u, h):
     """Torso frame (u forward, h up from the hip) to torso bone space."""
@@ -155,13 +174,13 @@ def spikes(a0, a1, base, tip, n):
 def hair_shape(kind):
     o = R + 0.025
     if kind == "short":
-        return arc(25, 215, o)
+        return arc(35, 215, o)
     if kind == "slick":
-        return [polar(38, R + 0.06)] + arc(50, 205, o)
+        return [polar(42, R + 0.07)] + arc(55, 210, o)
     if kind == "spiky":
-        return spikes(15, 225, o, R + 0.11, 7)
+        return spikes(30, 225, o, R + 0.11, 7)
     if kind == "big":
-        return spikes(20, 210, o, R + 0.2, 5)
+        return spikes(40, 205, o, R + 0.16, 6)
     if kind == "back":   # spikes swept to the back
         return [polar(30, o)] + [(u - 0.05 * (i % 2), v) for i, (u, v) in enumerate(spikes(50, 235, o, R + 0.12, 5))]
     if kind == "long":
@@ -174,11 +193,11 @@ def hair_shape(kind):
             pts += arc(10 + i * 24, 10 + (i + 1) * 24, R + 0.075, 3)[:-1] + [polar(10 + (i + 1) * 24, R + 0.045)]
         return pts
     if kind == "mohawk":
-        return spikes(55, 175, R - 0.01, R + 0.13, 4) + arc(175, 55, R * 0.7, 4)
+        return spikes(70, 195, R - 0.01, R + 0.15, 4) + arc(195, 70, R * 0.7, 4)
     if kind == "helmet":
         return arc(-12, 250, R + 0.035, 14)
     if kind == "hood":
-        return arc(-35, 262, R + 0.06, 16) + [(-R * 0.2, -R - 0.06)]
+        return [polar(28, R + 0.08)] + arc(40, 262, R + 0.06, 14) + [(-R * 0.1, -R - 0.06), (R * 0.2, -R * 0.3)]
     if kind == "cap":
         return arc(5, 200, R + 0.03)
     if kind == "flat":
@@ -235,7 +254,7 @@ def mask_lines(kind, colour):
         w = 0.03
     else:
         raise ValueError(kind)
-    return {"type": "stroke", "points": flat(H, pts), "width": w, "color": colour}
+    return {"type": "stroke", "points": flat(Hs(w), pts), "width": w, "color": colour}
 
 def eye_shape(kind, colour):
     c = (R * 0.52, R * 0.18)
@@ -260,62 +279,64 @@ def two_peaks(p1, p2, tip, width=14):
 
 def crest_shape(kind, colour):
     if kind == "ears":
-        return poly(H, two_peaks(68, 125, R + 0.13), colour)
+        return poly(H, two_peaks(105, 140, R + 0.12), colour)
     if kind == "bunny":
-        return poly(H, [polar(60, R * 0.8), (R * 0.1, R + 0.36), (R * 0.45, R + 0.34), polar(90, R * 0.97),
-                        (-R * 0.5, R + 0.34), (-R * 0.95, R + 0.3), polar(140, R * 0.8)], colour)
+        return poly(H, [polar(60, R * 0.8), (-R * 0.2, R * 1.15), (-R * 1.6, R * 1.12), (-R * 1.95, R * 0.85), (-R * 1.55, R * 0.62),
+                        (-R * 1.2, R * 0.62), (-R * 1.75, R * 0.4), (-R * 1.9, R * 0.15), (-R * 1.45, R * 0.12), polar(175, R * 0.95)], colour)
     if kind == "horns":
-        return poly(H, [polar(48, R * 0.85), (R * 1.25, R + 0.12), polar(72, R * 1.02), polar(112, R * 1.02),
-                        (-R * 0.55, R + 0.17), polar(130, R * 0.85)], colour)
+        return poly(H, two_peaks(100, 140, R + 0.16, 10), colour)
     if kind == "antlers":
-        return poly(H, [polar(85, R * 0.9), (-R * 0.05, R + 0.12), (R * 0.35, R + 0.2), (R * 0.1, R + 0.08), (-R * 0.2, R + 0.24),
-                        (-R * 0.45, R + 0.18), (-R * 0.25, R + 0.06), polar(110, R * 0.9)], colour)
+        return {"type": "stroke", "width": 0.035, "color": colour, "outline": LINE,
+                "points": flat(Hs(0.035), [polar(80, R * 0.9), (R * 0.25, R + 0.14), (R * 0.7, R + 0.2), (R * 0.25, R + 0.14), (-R * 0.15, R + 0.2),
+                                   (-R * 0.5, R + 0.3), (-R * 0.15, R + 0.2), (-R * 0.55, R + 0.08)])}
     if kind == "floppy":
         return poly(H, [polar(75, R * 0.9), polar(95, R + 0.04), (-R * 1.25, R * 0.3), (-R * 1.15, -R * 0.45), (-R * 0.75, -R * 0.25),
                         (-R * 0.5, R * 0.5)], colour)
     if kind == "wing":
-        return poly(H, [(-R * 0.05, R * 0.45), (-R * 1.15, R * 1.35), (-R * 0.85, R * 0.95), (-R * 1.45, R * 0.95),
-                        (-R * 0.95, R * 0.6), (-R * 1.35, R * 0.45), (-R * 0.2, R * 0.08)], colour)
+        return poly(H, [(-R * 0.05, R * 0.4), (-R * 1.25, R * 1.1), (-R * 0.95, R * 0.8), (-R * 1.5, R * 0.75),
+                        (-R * 1.0, R * 0.5), (-R * 1.4, R * 0.3), (-R * 0.2, R * 0.05)], colour)
     if kind == "fin":
-        return poly(H, arc(55, 160, R + 0.11, 8) + arc(160, 55, R * 0.8, 4), colour)
+        return poly(H, [polar(60, R * 0.95), polar(95, R + 0.05), polar(135, R + 0.13), polar(160, R + 0.15), polar(172, R + 0.06),
+                        polar(160, R * 0.8), polar(90, R * 0.8)], colour)
     if kind == "crown":
-        return poly(H, [polar(52, R * 0.88), polar(60, R + 0.12), polar(72, R * 1.0), polar(90, R + 0.15), polar(108, R * 1.0),
-                        polar(120, R + 0.12), polar(128, R * 0.88)], colour)
+        return poly(H, [(-R * 0.7, R * 0.45), (-R * 0.78, R * 1.08), (-R * 0.4, R * 0.82), (0, R * 1.15), (R * 0.4, R * 0.82),
+                        (R * 0.78, R * 1.08), (R * 0.7, R * 0.45)], colour)
     if kind == "tiara":
         return poly(H, [polar(28, R * 1.03), polar(45, R + 0.09), polar(58, R * 1.03), polar(50, R * 0.82)], colour)
     if kind == "brim":
         return poly(H, [(R * 0.35, R * 0.52), (R + 0.16, R * 0.4), (R + 0.15, R * 0.26), (R * 0.55, R * 0.3)], colour)
     if kind == "straw":
-        return poly(H, [(-R - 0.13, R * 0.46), (-R * 0.5, R * 0.6), (R * 0.5, R * 0.6), (R + 0.13, R * 0.46),
-                        (R + 0.11, R * 0.34), (-R - 0.11, R * 0.34)], colour)
+        return poly(H, [(-R - 0.07, R * 0.46), (-R * 0.5, R * 0.6), (R * 0.5, R * 0.6), (R + 0.07, R * 0.46),
+                        (R + 0.06, R * 0.34), (-R - 0.06, R * 0.34)], colour)
     if kind == "tricorn":
-        return poly(H, [(-R - 0.12, R * 0.45), (-R * 0.6, R + 0.16), (-R * 0.1, R + 0.08), (R * 0.5, R + 0.14), (R + 0.12, R * 0.5),
-                        (R * 0.4, R * 0.55), (-R * 0.4, R * 0.55)], colour)
+        return poly(H, [(-R - 0.08, R * 0.4), (-R * 0.7, R + 0.1), (-R * 0.1, R * 0.9), (R * 0.5, R + 0.1), (R + 0.08, R * 0.45),
+                        (R * 0.4, R * 0.5), (-R * 0.4, R * 0.5)], colour)
+    # Beards hang in front of the neck, where the front arm does not cover them.
     if kind == "beard":
-        return poly(H, arc(-8, -100, R + 0.02, 6) + [(-R * 0.05, -R - 0.05), (R * 0.45, -R - 0.2), (R + 0.03, -R * 0.5)], colour)
+        return poly(H, arc(-5, -80, R + 0.02, 5) + [(R * 0.3, -R - 0.05), (R * 0.75, -R - 0.13), (R + 0.04, -R * 0.55)], colour)
     if kind == "longbeard":
-        return poly(H, arc(-8, -100, R + 0.02, 6) + [(-R * 0.1, -R - 0.12), (R * 0.25, -R - 0.42), (R * 0.95, -R * 0.6)], colour)
+        return poly(H, arc(-5, -80, R + 0.02, 5) + [(R * 0.45, -R - 0.1), (R * 0.75, -R - 0.42), (R + 0.06, -R * 0.5)], colour)
     if kind == "leaf":
-        return poly(H, [polar(95, R * 0.9), (-R * 0.05, R + 0.08), (R * 0.5, R + 0.2), (R * 0.15, R + 0.04), polar(80, R * 0.9)], colour)
+        return poly(H, [polar(100, R * 0.9), (-R * 0.1, R + 0.1), (R * 0.9, R + 0.1), (R * 1.3, R * 0.95), (R * 0.5, R * 0.85), polar(80, R * 0.9)], colour)
     if kind == "bun":
-        x, y = H(*polar(128, R + 0.03))
+        x, y = H_exact(*polar(152, R + 0.03))
         return {"type": "circle", "x": x, "y": y, "radius": 0.065, "color": colour, "outline": LINE}
     if kind == "pony":
         return {"type": "stroke", "width": 0.075, "color": colour, "outline": LINE,
-                "points": flat(H, [(-R * 0.75, R * 0.75), (-R * 1.45, R * 0.4), (-R * 1.6, -R * 0.5)])}
+                "points": flat(Hs(0.075), [(-R * 0.75, R * 0.75), (-R * 1.45, R * 0.4), (-R * 1.6, -R * 0.5)])}
     if kind == "braid":
         return {"type": "stroke", "width": 0.06, "color": colour, "outline": LINE,
-                "points": flat(H, [(-R * 0.8, R * 0.3), (-R * 1.3, -R * 1.0), (-R * 1.35, -R * 2.6), (-R * 1.6, -R * 3.6)])}
+                "points": flat(Hs(0.06), [(-R * 0.8, R * 0.3), (-R * 1.3, -R * 1.0), (-R * 1.35, -R * 2.6), (-R * 1.6, -R * 3.6)])}
     if kind == "antenna":
         return {"type": "stroke", "width": 0.022, "color": colour,
-                "points": flat(H, [polar(95, R * 0.95), (R * 0.4, R + 0.2), (R * 0.8, R + 0.26), (R * 0.4, R + 0.2), polar(95, R * 0.95),
-                                   (-R * 0.2, R + 0.24), (R * 0.15, R + 0.32)])}
+                "points": flat(Hs(0.022), [polar(80, R * 0.95), (R * 0.7, R + 0.1), (R * 1.5, R + 0.1), (R * 0.7, R + 0.1), polar(80, R * 0.95),
+                                   (-R * 0.3, R + 0.1), (-R * 1.2, R + 0.12)])}
     raise ValueError(kind)
 
 def cape_shape(kind, colour):
     top = TORSO + 0.01
     if kind == "long":
-        return poly(T, [(0.03, top), (-0.09, top + 0.01), (-0.33, -0.42), (-0.14, -0.47), (0.0, -0.3)], colour)
+        return poly(T, [(0.03, top), (-0.09, top + 0.01), (-0.28, -0.42), (-0.12, -0.47), (0.0, -0.3)], colour)
     if kind == "short":
         return poly(T, [(0.03, top), (-0.09, top + 0.01), (-0.25, -0.02), (-0.02, -0.04)], colour)
     if kind == "coat":
@@ -325,10 +346,10 @@ def cape_shape(kind, colour):
     if kind == "quiver":
         return poly(T, [(-0.02, 0.2), (-0.22, 0.58), (-0.3, 0.54), (-0.1, 0.14)], colour)
     if kind == "tail":
-        return poly(T, [(-0.03, 0.1), (-0.24, 0.06), (-0.42, 0.22), (-0.38, 0.02), (-0.22, -0.1), (-0.03, -0.02)], colour)
+        return poly(T, [(-0.03, 0.1), (-0.18, 0.07), (-0.31, 0.24), (-0.3, 0.02), (-0.18, -0.1), (-0.03, -0.02)], colour)
     if kind == "devtail":
         return {"type": "stroke", "width": 0.035, "color": colour, "outline": LINE,
-                "points": flat(T, [(-0.05, 0.05), (-0.25, -0.1), (-0.38, 0.05), (-0.42, 0.2)])}
+                "points": flat(T, [(-0.05, 0.05), (-0.2, -0.1), (-0.28, 0.05), (-0.3, 0.2)])}
     if kind == "puff":
         x, y = T(-0.1, 0.04)
         return {"type": "circle", "x": x, "y": y, "radius": 0.075, "color": colour, "outline": LINE}
@@ -336,7 +357,7 @@ def cape_shape(kind, colour):
         x, y = T(-0.12, 0.28)
         return {"type": "circle", "x": x, "y": y, "radius": 0.15, "color": colour, "outline": LINE}
     if kind == "scarf":
-        return poly(T, [(0.05, top), (-0.05, top + 0.02), (-0.42, top - 0.04), (-0.4, top - 0.12), (0.02, top - 0.08)], colour)
+        return poly(T, [(0.05, top), (-0.05, top + 0.02), (-0.3, top - 0.06), (-0.28, top - 0.14), (0.02, top - 0.08)], colour)
     if kind == "swords":
         return {"type": "stroke", "width": 0.03, "color": colour, "outline": LINE,
                 "points": flat(T, [(-0.25, 0.62), (0.0, 0.15), (-0.1, 0.38), (0.12, 0.62), (-0.22, 0.15)])}
@@ -520,15 +541,18 @@ def hero_skin(n, p):
         colour = colour or "ffffff"
         if bone == "head":
             if p.get("block"):
-                att["headLine"] = {"line": {"type": "polygon", "color": INK, "points": flat(H, [
+                att["headLine"] = {"line": {"type": "polygon", "color": INK, "points": flat(H_exact, [
                     (-R - OUT_W, -R - OUT_W), (R + OUT_W, -R - OUT_W), (R + OUT_W, R + OUT_W), (-R - OUT_W, R + OUT_W)])}}
-                att["head"] = {"head": poly(H, [(-R, -R), (R, -R), (R, R), (-R, R)], colour, outline=False)}
+                att["head"] = {"head": poly(H_exact, [(-R, -R), (R, -R), (R, R), (-R, R)], colour, outline=False)}
             else:
                 att["head"] = {"head": {"type": "circle", "x": R, "radius": R, "color": colour}}
             continue
-        width = (TORSO_W if bone == "torso" else LIMB_W) * bulk
+        # Bulk thickens the upper body only: thicker legs would sink the feet below the ground line.
+        width = TORSO_W * bulk if bone == "torso" else LIMB_W * (bulk if bone.startswith(("arm", "fore")) else 1.0)
+        if width == (TORSO_W if bone == "torso" else LIMB_W) and colour == "ffffff":
+            continue
         att[bone] = {bone: {"type": "stroke", "points": [0, 0, lengths[bone], 0], "width": r(width), "color": colour}}
-        if bulk != 1.0:
+        if width != (TORSO_W if bone == "torso" else LIMB_W):
             att[bone + "Line"] = {"line": {"type": "stroke", "points": [0, 0, lengths[bone], 0], "width": r(width + 2 * OUT_W)}}
     if p.get("g"):
         for hand in ("foreB", "foreF"):
@@ -536,8 +560,9 @@ def hero_skin(n, p):
                                              "width": r(LIMB_W * bulk + 0.01), "color": p["g"], "outline": LINE}}
     if p.get("k"):
         for shin in ("shinB", "shinF"):
+            # As wide as the shin, so the sole stays on the ground line.
             att[shin + "Boot"] = {"boot": {"type": "stroke", "points": [r(SHIN * 0.55), 0, SHIN, 0],
-                                           "width": r(LIMB_W * bulk + 0.01), "color": p["k"], "outline": LINE}}
+                                           "width": LIMB_W, "color": p["k"], "outline": LINE}}
     if "hair" in p:
         kind, colour = p["hair"]
         att["hair"] = {"hair": poly(H, hair_shape(kind), colour)}
@@ -559,7 +584,9 @@ def hero_skin(n, p):
         bw = TORSO_W * bulk / 2
         att["belt"] = {"belt": poly(T, [(-bw, 0.05), (bw, 0.05), (bw, 0.11), (-bw, 0.11)], p["belt"])}
     if "emb" in p:
-        att["emblem"] = {"emblem": emblem_shape(*p["emb"])}
+        kind = p["emb"][0]
+        slot = "chest" if kind in ("bar", "sash") else "emblem"
+        att[slot] = {slot: emblem_shape(*p["emb"])}
     return {"name": "Skin" + str(n + 2), "attachments": att}
 
 def hero_skins():
