@@ -34,14 +34,14 @@ public static class Gallery
         cam.transform.position = new Vector3(0, 0, -10);
 
         const int columns = 12;
-        const float dx = 1.9f, dy = 2.2f;
+        const float dx = 1.9f, dy = 2.18f;
         var heroes = Enum.GetValues<HeroType>().Where(h => h != HeroType.Default).ToArray();
         int rows = (heroes.Length + columns - 1) / columns;
         for (int i = 0; i < heroes.Length; i++)
         {
             int col = i % columns, row = i / columns;
             float x = (col - (columns - 1) / 2f) * dx;
-            float y = ((rows - 1) / 2f - row) * dy - 0.95f;
+            float y = ((rows - 1) / 2f - row) * dy - 0.72f;
             var hero = heroes[i];
             var go = Skeleton("hero", "Skin" + ((int)hero + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), "Idle1", x, y, 1f, false);
             // Hero skins carry their own colours and are worn untinted.

@@ -328,9 +328,10 @@ def crest_shape(kind, colour):
         return {"type": "stroke", "width": 0.06, "color": colour, "outline": LINE,
                 "points": flat(Hs(0.06), [(-R * 0.8, R * 0.3), (-R * 1.3, -R * 1.0), (-R * 1.35, -R * 2.6), (-R * 1.6, -R * 3.6)])}
     if kind == "antenna":
+        # Two feelers swept forward and back, low enough to keep their curl.
         return {"type": "stroke", "width": 0.022, "color": colour,
-                "points": flat(Hs(0.022), [polar(80, R * 0.95), (R * 0.7, R + 0.1), (R * 1.5, R + 0.1), (R * 0.7, R + 0.1), polar(80, R * 0.95),
-                                   (-R * 0.3, R + 0.1), (-R * 1.2, R + 0.12)])}
+                "points": flat(Hs(0.022), [polar(80, R * 0.9), (R * 0.7, R * 1.1), (R * 1.35, R * 1.0), (R * 1.6, R * 0.72), (R * 1.35, R * 1.0),
+                                           (R * 0.7, R * 1.1), polar(80, R * 0.9), (-R * 0.4, R * 1.12), (-R * 1.3, R * 1.0), (-R * 1.65, R * 0.68)])}
     raise ValueError(kind)
 
 def cape_shape(kind, colour):
@@ -364,7 +365,7 @@ def cape_shape(kind, colour):
     raise ValueError(kind)
 
 def emblem_shape(kind, colour):
-    cu, ch, s = 0.015, 0.31, 0.058
+    cu, ch, s = 0.015, 0.28, 0.058
     def at(pts):
         return [(cu + u * s, ch + v * s) for u, v in pts]
     if kind == "circle":
@@ -443,7 +444,7 @@ HEROES = [
     ("HeadIron", dict(s="8a94a6", t="6c7585", a="6c7585", l="6c7585", k="6b4f3a", hair=("helmet", "8a94a6"),
                       eye=("slit", "1b1b22"), crest=("fin", "c92a2a"), emb=("x", "c92a2a"), belt="6b4f3a")),
     ("Wolf", dict(s="8d8d99", t="5b4636", a="8d8d99", l="3d5a8a", b="3d5a8a", k="5b4636", hair=("spiky", "6b6b78"),
-                  crest=("ears", "6b6b78"), cape=("tail", "8d8d99"), eye=("glow", "ffd43b"))),
+                  crest=("ears", "45454f"), cape=("tail", "8d8d99"), eye=("glow", "ffd43b"))),
     ("MatrixMan", dict(t="16161c", a="16161c", l="16161c", k="16161c", hair=("slick", "1b1b22"), mask=("visor", "0d0d10"),
                        cape=("coat", "16161c"))),
     ("RainbowBlue", dict(t="3a86ff", a="4cc9f0", f="80ed99", l="5a3fc0", b="9b5de5", k="3a86ff", hair=("mohawk", "4cc9f0"),
@@ -475,7 +476,7 @@ HEROES = [
     ("Pokemon", dict(t="2b7bd6", a="2b7bd6", f=SKIN_L, g="2f9e44", l="3b5bdb", k="e03131", hair=("cap", "f8f8f8"),
                      crest=("brim", "e03131"), emb=("bar", "f4f4f4"), eye=("dot", None))),
     ("Cadic", dict(s="adb5bd", t="adb5bd", a="adb5bd", l="495057", b="adb5bd", hair=("helmet", "495057"), mask=("visor", "22d3ee"),
-                   crest=("antenna", "495057"), emb=("circle", "22d3ee"))),
+                   crest=("antenna", "ffd43b"), emb=("circle", "22d3ee"))),
     ("HaleyQuin", dict(s="fff4ea", t="e03131", a="e03131", f="1c4fd6", l="1c4fd6", b="e03131", k="1b1b22", hair=("short", "f8e08e"),
                        crest=("pony", "f8e08e"), mask=("band", "1b1b22"), emb=("bar", "1c4fd6"), eye=("lens", None))),
     ("Sasuke", dict(t="e9ecef", a="e9ecef", l="343a40", k="343a40", hair=("back", "1f2a44"), belt="7048e8", eye=("glow", "e03131"))),
@@ -520,7 +521,7 @@ HEROES = [
     ("Nebula", dict(s="3d5fa8", t="1b1b22", a="3d5fa8", f="9aa3b5", l="1b1b22", k="1b1b22", lines=("circuit", "9aa3b5"),
                     eye=("glow", "1b1b22"))),
     ("Mantis", dict(s="f5e9d6", t="5c940d", a="5c940d", l="5c940d", k="2b2b2b", hair=("long", "1b1b22"), hb="1b1b22",
-                    crest=("antenna", "1b1b22"), eye=("big", "1b1b22"))),
+                    crest=("antenna", "c0eb75"), eye=("big", "1b1b22"))),
     ("Gamora", dict(s="4caf50", t="2f2f3a", a="4caf50", f="2f2f3a", l="2f2f3a", k="1b1b22", hair=("long", "6b1f3a"), hb="c2255c",
                     belt="c9ced6", eye=("dot", None))),
     ("Groot", dict(s="8b5a2b", t="8b5a2b", a="8b5a2b", l="8b5a2b", lines=("bark", "5e3b1a"), crest=("leaf", "51cf66"), bulk=1.15,
@@ -581,7 +582,7 @@ def hero_skin(n, p):
     if "cape" in p:
         att["cape"] = {"cape": cape_shape(*p["cape"])}
     if "belt" in p:
-        bw = TORSO_W * bulk / 2
+        bw = TORSO_W * bulk / 2 + 0.02   # a little wider than the waist, so it shows beside the front arm
         att["belt"] = {"belt": poly(T, [(-bw, 0.05), (bw, 0.05), (bw, 0.11), (-bw, 0.11)], p["belt"])}
     if "emb" in p:
         kind = p["emb"][0]
