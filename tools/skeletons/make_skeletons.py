@@ -590,8 +590,19 @@ def hero_skin(n, p):
         att[slot] = {slot: emblem_shape(*p["emb"])}
     return {"name": "Skin" + str(n + 2), "attachments": att}
 
+def coarse(v):
+    # A thousandth of a unit is well under a pixel; it keeps sixty-eight skins small.
+    if isinstance(v, float):
+        return round(v, 3)
+    if isinstance(v, list):
+        return [coarse(x) for x in v]
+    if isinstance(v, dict):
+        return {k: coarse(x) for k, x in v.items()}
+    return v
+
 def hero_skins():
-    return [hero_skin(n, p) for n, (_, p) in enumerate(HEROES, start=1)]
+    assert len(HEROES) == 68, "one row per hero"
+    return [coarse(hero_skin(n, p)) for n, (_, p) in enumerate(HEROES, start=1)]
 
 
 # ---------------------------------------------------------------- poses
