@@ -266,7 +266,7 @@ def eye_shape(kind, colour):
         return poly(H, [(R * 0.1, R * 0.5), (R * 0.95, R * 0.2), (R * 0.8, -R * 0.22), (R * 0.2, -R * 0.05)], colour or "ffffff")
     if kind == "glow":
         return {"type": "circle", "x": H(*c)[0], "y": H(*c)[1], "radius": 0.032, "color": colour, "outline": LINE}
-    if kind == "specs":
+    if kind == "glasses":
         return {"type": "circle", "x": H(*c)[0], "y": H(*c)[1], "radius": 0.05, "color": colour or "ffffff", "outline": LINE}
     if kind == "slit":
         return poly(H, [(R * 0.3, R * 0.22), (R * 0.98, R * 0.16), (R * 0.95, R * 0.05), (R * 0.3, R * 0.1)], colour)
@@ -455,7 +455,7 @@ HEROES = [
                    lines=("tattoo", "3b3b4a"))),
     ("Craftman", dict(s="c68e5b", t="2bb3c0", a="2bb3c0", f="c68e5b", l="3b3fa0", k="6b6b6b", hair=("flat", "4b2e1a"), block=True,
                       eye=("dot", None))),
-    ("Nobita", dict(t="ffd43b", a="ffd43b", l="2b3a67", b=SKIN_L, k="f4f4f4", hair=("short", "1b1b22"), eye=("specs", None))),
+    ("Nobita", dict(t="ffd43b", a="ffd43b", l="2b3a67", b=SKIN_L, k="f4f4f4", hair=("short", "1b1b22"), eye=("glasses", None))),
     ("BlueHair", dict(t="f8fafc", a="f8fafc", l="1e293b", k="3b82f6", hair=("long", "3b82f6"), hb="3b82f6", emb=("diamond", "3b82f6"),
                       belt="3b82f6", eye=("dot", None))),
     ("AmongUs", dict(s="d7263d", t="d7263d", a="d7263d", l="d7263d", mask=("visor", "9fe3ff"), cape=("pack", "d7263d"), bulk=1.25)),
