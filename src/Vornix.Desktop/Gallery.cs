@@ -19,6 +19,36 @@ public static class Gallery
     {
         engine.Scenes.Register(SceneName, e => Build(e, false));
         engine.Scenes.Register(FishEyeSceneName, e => Build(e, true));
+        engine.Scenes.Register(HeroesSceneName, _ => BuildHeroes());
+    }
+
+    /// <summary>A contact sheet of every hero skin, idling in a grid with its name underneath.</summary>
+    public const string HeroesSceneName = "heroes";
+
+    private static void BuildHeroes()
+    {
+        var cam = new GameObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 6.7f;
+        camera.backgroundColor = Color.Hex("#BFE6F7");
+        cam.transform.position = new Vector3(0, 0, -10);
+
+        const int columns = 12;
+        const float dx = 1.9f, dy = 2.18f;
+        var heroes = Enum.GetValues<HeroType>().Where(h => h != HeroType.Default).ToArray();
+        int rows = (heroes.Length + columns - 1) / columns;
+        for (int i = 0; i < heroes.Length; i++)
+        {
+            int col = i % columns, row = i / columns;
+            float x = (col - (columns - 1) / 2f) * dx;
+            float y = ((rows - 1) / 2f - row) * dy - 0.72f;
+            var hero = heroes[i];
+            var go = Skeleton("hero", "Skin" + ((int)hero + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), "Idle1", x, y, 1f, false);
+            // Hero skins carry their own colours and are worn untinted.
+            var sk = go.GetComponent<SkeletonAnimation>()?.skeleton;
+            if (sk != null) sk.Tint = Rgba.White;
+            Label(hero.ToString(), x, y - 0.2f, 0.2f);
+        }
     }
 
     private static readonly Color Ink = Style.Outline;
@@ -135,7 +165,7 @@ public static class Gallery
         Label("World text", -7.8f, 0.2f, 0.45f);
     }
 
-    private static void Skeleton(string data, string? skin, string animation, float x, float y, float scale, bool mirrored)
+    private static GameObject Skeleton(string data, string? skin, string animation, float x, float y, float scale, bool mirrored)
     {
         var go = new GameObject("Skeleton " + data);
         go.transform.position = new Vector3(x, y, 0);
@@ -152,6 +182,7 @@ public static class Gallery
         {
             Log.Error($"gallery skeleton '{data}': {ex.Message}");
         }
+        return go;
     }
 
     private static Vector2[] Star(float outer, float inner)
