@@ -275,7 +275,7 @@ public class GameControllerRewardTests
             Assert.True(f.GC._btnClaimSkin!.activeSelf);
             Assert.True(prize.activeSelf); // untouched: the hero reward replaces the prize decision
             var heroes = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == storedLevel + 1);
-            _ = heroes; // the hero skins come with the shop; until then the preview keeps its figure
+            Assert.Equal("Skin" + ((int)heroes.TypeHero + 2), f.GC._skelSkin.skeleton!.Skin!.Name);
         }
     }
 
