@@ -457,6 +457,8 @@ public class GameController : Component
             if (_skelSkin != null)
             {
                 _skelSkin.SetSkin(reward != null ? "Skin" + ((int)reward.TypeHero + 2).ToString(CultureInfo.InvariantCulture) : "Skin7");
+                // A hero's skin carries its own colours: worn untinted, as the hero wears it.
+                if (_skelSkin.skeleton != null) _skelSkin.skeleton.Tint = Orvane.Platform.Skeletal.Rgba.White;
                 _skelSkin.SetToSetupPose();
             }
         }

@@ -195,22 +195,22 @@ public static class GameScreens
 
         // The hero earned every fifth level; claiming it comes with the shop.
         var box = panel.Add(new UIPanel("RewardBox") { color = UIColor.FromHex(0xFFE7B3), cornerRadius = UIStyle.SmallCornerRadius, outlineColor = UIStyle.Outline, outlineWidth = 4f });
-        box.sizeDelta = new Vector2(420f, 300f);
+        box.sizeDelta = new Vector2(620f, 250f);
         box.SetAnchors(0.5f, 0.5f);
         box.anchoredPosition = new Vector2(0f, -40f);
         var boxTitle = UIFactory.Label(box, "TxtTitleRewardSkin", "NEW SKIN", UIStyle.BodySize, UIStyle.PanelHeader);
         boxTitle.SetAnchors(0.5f, 1f);
-        boxTitle.anchoredPosition = new Vector2(0f, -40f);
-        var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 90f });
-        skin.sizeDelta = new Vector2(300f, 220f);
-        skin.anchoredPosition = new Vector2(0f, -30f);
+        boxTitle.anchoredPosition = new Vector2(0f, -34f);
+        var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 98f });
+        skin.sizeDelta = new Vector2(240f, 190f);
+        skin.anchoredPosition = new Vector2(-150f, -22f);
         TryInitialize(skin, "Skin1", "Idle1");
-        var pet = box.Add(new UISkeleton("SkelPet") { skeletonScale = 90f });
-        pet.sizeDelta = new Vector2(300f, 220f);
+        var pet = box.Add(new UISkeleton("SkelPet") { skeletonScale = 98f });
+        pet.sizeDelta = new Vector2(240f, 190f);
+        pet.anchoredPosition = new Vector2(-150f, -22f);
         pet.SetActive(false);
-        var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(320f, 110f));
-        claim.SetAnchors(0.5f, 0f);
-        claim.anchoredPosition = new Vector2(0f, -40f);
+        var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(280f, 100f));
+        claim.anchoredPosition = new Vector2(140f, -22f);
         claim.SetActive(false);
         box.SetActive(false);
 
