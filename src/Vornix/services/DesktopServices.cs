@@ -6,7 +6,8 @@ public static class DesktopServices
     /// <summary>
     /// Registers the build settings, the remote configuration service at their address and the simulated ad
     /// network (its clip shown in front of the engine's interface), sends reports to analytics.jsonl in the data
-    /// folder (only to the debug log without one),.
+    /// folder (only to the debug log without one), and keeps the reminder schedule in the data folder, showing what falls
+    /// due while the game runs.
     /// </summary>
     public static void Install(Engine engine, BuildSettings? settings = null)
     {
@@ -17,6 +18,10 @@ public static class DesktopServices
         network.AttachTo(engine.UI);
         engine.Services.Set<IAdMediation>(network);
         Reports.Sink = AnalyticsFileSink.For(engine.Data, engine.Clock, settings);
+        var notifications = new DesktopNotifications(engine.Data, engine.Clock, DesktopNotifications.FindNotifier(),
+            text => GameController.Instance?.OnShowAndHideGuide(text));
+        engine.Services.Set<INotificationService>(notifications);
+        new ReminderPump(notifications).SetParent(engine.UI);
     }
 
     /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>
@@ -25,6 +30,7 @@ public static class DesktopServices
         var go = new GameObject("Services", engine);
         go.AddComponent<RemoteConfigCtrl>();
         go.AddComponent<AdsManager>();
+        go.AddComponent<NotifyCtrl>();
         GameObject.DontDestroyOnLoad(go);
         return go;
     }
