@@ -33,6 +33,9 @@ public class NotifyCtrl : Component
     /// <summary>The service; taken from the engine's services when not set.</summary>
     public INotificationService? Service;
 
+    /// <summary>The system language as a lower-case code ("pt", "en"); tests replace it.</summary>
+    public Func<string> SystemLanguage = ReadSystemLanguage;
+
     private bool _listening;
     private bool _asking;
 
@@ -199,7 +202,7 @@ public class NotifyCtrl : Component
         bool passEvent = RemoteConfigCtrl.Instance?.ConfigGalaxyEvent() ?? false;
         if (passEvent)
         {
-            bool portuguese = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "pt";
+            bool portuguese = SystemLanguage() == "pt";
             var titles = portuguese ? _titleBR : _titleUS;
             var texts = portuguese ? _descriptionBR : _descriptionUS;
             for (int i = 0; i < titles.Count; i++)
@@ -226,6 +229,29 @@ public class NotifyCtrl : Component
     }
 
     public void PermissionCallbacksOnPermissionDeniedAndDontAskAgain() => PermissionCallbacksOnPermissionDenied();
+
+    public static string ReadSystemLanguage() =>
+        LanguageOf(CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The language part of a culture name. The game runs with invariant globalization, where the culture is
+    /// always empty: the POSIX locale variables (LC_ALL, LC_MESSAGES, LANG, in that order) tell it then.
+    /// </summary>
+    public static string LanguageOf(string? cultureName, Func<string, string?> environment)
+    {
+        var name = cultureName;
+        if (string.IsNullOrEmpty(name))
+        {
+            foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                name = environment(variable);
+                if (!string.IsNullOrEmpty(name)) break;
+            }
+        }
+        if (string.IsNullOrEmpty(name)) return "";
+        int end = name.IndexOfAny(['-', '_', '.', '@']);
+        return (end < 0 ? name : name[..end]).ToLowerInvariant();
+    }
 
     /// <summary>The local date <paramref name="day"/> days after today at <paramref name="hour"/>:00:00. Nothing random in it.</summary>
     public DateTime RandomDatetime(int day, int hour) => Engine.Clock.Now.Date.AddDays(day).AddHours(hour);
