@@ -217,6 +217,19 @@ public class NotifyCtrlTests
     }
 
     [Fact]
+    public void AnotherActivationWhileThePermissionIsOpenDoesNotAskTwice()
+    {
+        using var f = new NotifyFixture(Afternoon);
+        f.Notifications.SdkLevel = 33;
+        f.Launch();
+        RemoteConfigCtrl.Instance!.FetchDataAsync();
+        f.Host.RunFrames(2);
+        var request = Assert.Single(f.Notifications.Requests);
+        request.Granted();
+        Assert.Equal(18, f.Notifications.Sent.Count);
+    }
+
+    [Fact]
     public void TheTextsAreKeptExactlyWithTheirSpacesAndPictographs()
     {
         using var f = new NotifyFixture(Afternoon);
