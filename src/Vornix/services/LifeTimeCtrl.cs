@@ -6,7 +6,7 @@ namespace Orvane;
 /// </summary>
 public sealed class LifeTimeCtrl : Component
 {
-    private float _timeLife;
+    internal float _timeLife;
     private bool _3Minus, _5Minus, _10Minus, _15Minus, _20Minus, _30Minus;
 
     public float TimeLife => _timeLife;

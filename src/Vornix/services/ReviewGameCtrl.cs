@@ -109,7 +109,7 @@ public static class RatePanel
 {
     public static readonly Vector2 BoxSize = new(1100f, 720f);
 
-    public static ReviewGameCtrl? Build(UICanvas canvas, GameController gc)
+    public static ReviewGameCtrl? Build(UICanvas canvas, GameController? gc)
     {
         var engine = Engine.CurrentOrNull;
         if (engine == null) return null;
@@ -174,7 +174,7 @@ public static class RatePanel
         rate.onClick.AddListener(ctrl.OnClickRate);
         maybe.onClick.AddListener(() => root.SetActive(false));
         canvas.Add(root);
-        gc._panelRate = root;
+        if (gc != null) gc._panelRate = root;
         return ctrl;
     }
 }
