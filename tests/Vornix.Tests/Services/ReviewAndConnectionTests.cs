@@ -218,3 +218,24 @@ public class DesktopConnectivityTests
         Assert.False(psi.UseShellExecute);
     }
 }
+
+[Collection("Reports")]
+public class ServicePanelsInTheFirstSceneTests
+{
+    [Fact]
+    public void TheRatePanelOpensWhenTheConfiguredLevelLoadsAfterTheRemoteValuesAndTheGateStaysOff()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 5);
+        using var f = new Vornix.Tests.Flow.GameFixture(store).Started();
+        var panel = f.GC._panelRate;
+        Assert.NotNull(panel);
+        // The first level loads before the remote values arrive, so it does not prompt.
+        Assert.False(panel!.activeSelf);
+        f.GC.OnLoadLevel();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(panel.activeSelf);
+        // The shipped switch leaves the game playable offline.
+        Assert.False(f.Host.Engine.UI.Find("PanelNoInternet")!.activeSelf);
+    }
+}
