@@ -6,6 +6,7 @@ namespace Orvane.Tests.Services;
 internal sealed class PlayRun : IDisposable
 {
     private readonly IReportSink _previousSink;
+    private readonly ISettingsStore _previousStore;
     public readonly HeadlessHost Host;
     public readonly RecordingReportSink Sink = new();
     public readonly AdsManager Ads;
@@ -16,6 +17,7 @@ internal sealed class PlayRun : IDisposable
         var clock = new SimulatedClock(now);
         Host = new HeadlessHost(new EngineOptions { Settings = store, Clock = clock, RethrowErrors = true });
         clock.Attach(Host.Engine);
+        _previousStore = Prefs.Store;
         Prefs.Store = store;
         _previousSink = Reports.Sink;
         Reports.Sink = Sink;
@@ -32,6 +34,7 @@ internal sealed class PlayRun : IDisposable
         Time.timeScale = 1f;
         Host.Dispose();
         Reports.Sink = _previousSink;
+        Prefs.Store = _previousStore;
     }
 }
 
