@@ -25,9 +25,11 @@ public static class GameScreens
         var settings = SettingCtrl.Build(canvas);
         foreach (var gear in new[] { canvas.Find("UIMenu/BtnSettings"), canvas.Find("PanelPause/Panel/BtnSettings") })
             (gear as UIClickable)?.onClick.AddListener(settings.Open);
+        RatePanel.Build(canvas, gc);
         BuildGuide(canvas, gc);
         BuildLoadingCover(canvas, gc);
         BuildProgressScreen(canvas, gc);
+        AutoDetectConnection.Build(canvas);
         return pad;
     }
 

@@ -23,6 +23,7 @@ public static class StartScene
         sound.AddComponent<SoundManager>();
 
         DesktopServices.CreateControllers(engine);
+        LifeTimeCtrl.Create(engine);
 
         var house = new GameObject("MyHouse");
         var go = new GameObject("GameController");
