@@ -163,7 +163,13 @@ public sealed class GameObject
         _activeInHierarchy = now;
         if (now)
         {
-            for (int i = 0; i < _components.Count; i++) Engine.Objects.Activate(_components[i]);
+            for (int i = 0; i < _components.Count; i++)
+            {
+                Engine.Objects.Activate(_components[i]);
+                // A component may switch its own object off while waking (Awake, OnEnable): that call has
+                // already put the object and its children to sleep, so nothing more wakes here.
+                if (!_activeInHierarchy) return;
+            }
         }
         else
         {
@@ -174,7 +180,7 @@ public sealed class GameObject
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
-            child.UpdateHierarchyActive(now && child._activeSelf);
+            child.UpdateHierarchyActive(_activeInHierarchy && child._activeSelf);
         }
     }
 
