@@ -316,7 +316,15 @@ public static class LevelPrefabs
         circle.isTrigger = true;
         Draw(go, ShapeSprite.Circle(Math.Min(c.Size.X, c.Size.Y), Color.Hex("#2E7D32")), SortingLayer.Default, 5);
         var flesh = PrefabContext.Child(go, "flesh");
-        Draw(flesh, ShapeSprite.Circle(Math.Min(c.Size.X, c.Size.Y) * 0.7f, Color.Hex("#EF5350"), false), SortingLayer.Default, 6);
+        float d = Math.Min(c.Size.X, c.Size.Y);
+        Draw(flesh, ShapeSprite.Circle(d * 0.7f, Color.Hex("#EF5350"), false), SortingLayer.Default, 6);
+        // A few dark seeds, so it reads as a watermelon and not a ball.
+        Vector2[] seeds = [new(-0.14f, 0.08f), new(0.12f, 0.12f), new(0.02f, -0.12f), new(-0.06f, -0.02f)];
+        for (int i = 0; i < seeds.Length; i++)
+        {
+            var seed = PrefabContext.Child(go, "seed" + i, seeds[i] * d);
+            Draw(seed, ShapeSprite.Circle(d * 0.09f, Color.Hex("#212121"), false), SortingLayer.Default, 7);
+        }
         var fx = PrefabContext.Child(go, "Burst").AddComponent<ParticleSystem>();
         fx.loop = false; fx.duration = 0.1f; fx.rateOverTime = 400f; fx.maxParticles = 40;
         fx.lifetimeMin = 0.3f; fx.lifetimeMax = 0.6f; fx.speedMin = 2f; fx.speedMax = 4f; fx.gravity = -8f;
