@@ -33,12 +33,17 @@ public static class GameBoot
     /// </summary>
     public static Engine CreateEngine(RunOptions run, IInput input, bool useDefaultDataFolder = true, IClock? clock = null)
     {
-        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
-        clock ??= run.MakeClock();
-        var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
-        var engine = new Engine(new EngineOptions { Seed = run.Seed, Clock = clock, Settings = settings, Data = data, Input = input });
+        var engine = new Engine(OptionsFor(run, clock ?? run.MakeClock(), useDefaultDataFolder, input));
         Prepare(engine);
         return engine;
+    }
+
+    /// <summary>A run's data folder, its settings store on it (in memory without a folder), clock, seed and input.</summary>
+    public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
+    {
+        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
+        var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
+        return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
     }
 
     public static void RegisterScenes(Engine engine)

@@ -76,7 +76,6 @@ public class GameController : Component
 
     /// <summary>Levels finished since start-up (not stored).</summary>
     internal int CountEndGame => _countEndGame;
-    internal DateTime TimeStartPlay => _timeStartPlay;
 
     /// <summary>Raised once per finished level after the end-of-level panel opened (headless runs count finishes).</summary>
     public event Action? EndGameShown;
@@ -162,9 +161,6 @@ public class GameController : Component
     public void OnControllMove(float axis) => _evtMove?.Invoke(axis);
     public void OnControllStop() => _evtStop?.Invoke();
     public void OnClickJump() => _evtJump?.Invoke();
-
-    /// <summary>The hero's stop handler, for the tutorial, which calls it directly.</summary>
-    internal Action? EvtStop => _evtStop;
 
     // ---- start-up ----
 

@@ -61,10 +61,8 @@ public static class HeadlessPlay
     {
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
-        var data = run.DataDir != null ? run.MakeDataFolder() : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
-        using var host = new HeadlessHost(new EngineOptions { Seed = replay?.Seed ?? run.Seed, Clock = clock, Settings = settings, Data = data });
+        using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
         GameBoot.Prepare(host.Engine);
 

@@ -64,13 +64,7 @@ public sealed class AutoDetectConnection : Component
         root.Stretch();
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
-        var header = box.Add(new UIImage("Header") { color = UIStyle.Danger, cornerRadius = UIStyle.CornerRadius, raycastTarget = false,
-            outlineColor = UIStyle.Outline, outlineWidth = UIStyle.OutlineWidth });
-        header.anchorMin = new Vector2(0f, 1f);
-        header.anchorMax = new Vector2(1f, 1f);
-        header.pivot = new Vector2(0.5f, 1f);
-        header.sizeDelta = new Vector2(0f, 150f);
-        UIFactory.Label(header, "Title", "NO INTERNET", UIStyle.HeadingSize).Stretch(20f);
+        UIFactory.Header(box, "NO INTERNET", UIStyle.Danger);
 
         var message = UIFactory.Label(box, "Message", "Please connect to the internet to keep playing.", UIStyle.BodySize, UIStyle.TextDark, outline: false);
         message.SetAnchors(0.5f, 0.5f);

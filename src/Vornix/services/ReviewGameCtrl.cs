@@ -119,13 +119,7 @@ public static class RatePanel
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
 
-        var header = box.Add(new UIImage("Header") { color = UIStyle.PanelHeader, cornerRadius = UIStyle.CornerRadius, raycastTarget = false,
-            outlineColor = UIStyle.Outline, outlineWidth = UIStyle.OutlineWidth });
-        header.anchorMin = new Vector2(0f, 1f);
-        header.anchorMax = new Vector2(1f, 1f);
-        header.pivot = new Vector2(0.5f, 1f);
-        header.sizeDelta = new Vector2(0f, 150f);
-        UIFactory.Label(header, "Title", "RATE US", UIStyle.HeadingSize).Stretch(20f);
+        UIFactory.Header(box, "RATE US");
 
         var ask = UIFactory.Label(box, "Message", "Do you enjoy the game?", UIStyle.BodySize, UIStyle.TextDark, outline: false);
         ask.SetAnchors(0.5f, 1f);

@@ -129,14 +129,7 @@ public sealed class SettingCtrl
         root.SetActive(false); // closed until asked; nothing runs before the controller listens
         var box = UIFactory.Panel(root, "Box", BoxSize);
 
-        var header = box.Add(new UIImage("Header") { color = UIStyle.PanelHeader, cornerRadius = UIStyle.CornerRadius, raycastTarget = false,
-            outlineColor = UIStyle.Outline, outlineWidth = UIStyle.OutlineWidth });
-        header.anchorMin = new Vector2(0f, 1f);
-        header.anchorMax = new Vector2(1f, 1f);
-        header.pivot = new Vector2(0.5f, 1f);
-        header.sizeDelta = new Vector2(0f, 150f);
-        var title = UIFactory.Label(header, "Title", "SETTINGS", UIStyle.HeadingSize);
-        title.Stretch(20f);
+        UIFactory.Header(box, "SETTINGS");
 
         var close = UIFactory.IconButton<UIButton>(box, "BtnClose", "close", UIButtonKind.Danger, new Vector2(110f, 110f));
         close.SetAnchors(1f, 1f);

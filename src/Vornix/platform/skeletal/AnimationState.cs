@@ -42,6 +42,16 @@ public sealed class AnimationState
 
     public int TrackCount => _tracks.Count;
 
+    /// <summary>True while any track has an animation.</summary>
+    public bool HasAnimation
+    {
+        get
+        {
+            for (int i = 0; i < _tracks.Count; i++) if (_tracks[i] != null) return true;
+            return false;
+        }
+    }
+
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
 
     public void SetMix(string from, string to, float duration) => _mixes[(from, to)] = duration;

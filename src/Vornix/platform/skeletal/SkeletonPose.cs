@@ -43,10 +43,10 @@ public sealed class SkeletonPose
 
     public void Invalidate() => _dirty = true;
 
-    /// <summary>Advances the animations by <paramref name="dt"/>; a still figure with nothing new costs nothing.</summary>
+    /// <summary>Advances the animations by <paramref name="dt"/>; a still or unanimated figure with nothing new costs nothing.</summary>
     public void Advance(float dt)
     {
-        if (dt <= 0f && !_dirty) return;
+        if (!_dirty && (dt <= 0f || !State.HasAnimation)) return;
         State.Update(dt);
         State.Apply(Skeleton);
         Skeleton.UpdateWorldTransform();

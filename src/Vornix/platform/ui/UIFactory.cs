@@ -39,6 +39,20 @@ public static class UIFactory
         return t;
     }
 
+    /// <summary>A panel's title band across the top of <paramref name="box"/>, outlined, with its bold title; returns the title.</summary>
+    public static UIText Header(UINode box, string title, UIColor? color = null, float height = 150f)
+    {
+        var header = box.Add(new UIImage("Header") { color = color ?? UIStyle.PanelHeader, cornerRadius = UIStyle.CornerRadius, raycastTarget = false,
+            outlineColor = UIStyle.Outline, outlineWidth = UIStyle.OutlineWidth });
+        header.anchorMin = new Vector2(0f, 1f);
+        header.anchorMax = new Vector2(1f, 1f);
+        header.pivot = new Vector2(0.5f, 1f);
+        header.sizeDelta = new Vector2(0f, height);
+        var text = Label(header, "Title", title, UIStyle.HeadingSize);
+        text.Stretch(20f);
+        return text;
+    }
+
     /// <summary>A styled button with a centred label.</summary>
     public static UIClickable Button(UINode parent, string name, string text, UIButtonKind kind = UIButtonKind.Primary, Vector2? size = null) =>
         Button<UIClickable>(parent, name, text, kind, size);
