@@ -108,6 +108,7 @@ public static class LevelPrefabs
             return;
         }
         Draw(go, ShapeSprite.Ground(size, style.Body, style.Top, Math.Min(style.TopThickness, size.Y * 0.4f), style.Radius), SortingLayer.Default, -10);
+        GroundDressing.Add(go, size, style);
     }
 
     private static void BuildWall(PrefabContext c)
