@@ -424,6 +424,7 @@ public class GameController : Component
         _level += 1;
         Prefs.Level = _level;
         _panelEndGame?.SetActive(true);
+        if (_fxConfetti != null) { if (Motion.Reduced) Effects.ConfettiCalm(_fxConfetti); else Effects.Confetti(_fxConfetti); }
         _fxConfetti?.Play();
 
         var played = Engine.Clock.Now - _timeStartPlay;
@@ -437,6 +438,7 @@ public class GameController : Component
         _countEndGame += 1;
         OnChangeCoin(award);
         RollCounter(_txtCoinReward, 0, award);
+        if (_txtCoinReward != null && _txtCoin != null) CoinFlight.Launch(_txtCoinReward, _txtCoin, award);
 
         if (_level >= 1 && _level <= 59 && _level % 5 == 0)
         {
