@@ -35,7 +35,7 @@ public class SoundManager : Component
     /// <summary>The music output.</summary>
     public AudioSource? MusicSource => _audioSource;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         DontDestroyOnLoad(gameObject);
@@ -82,7 +82,7 @@ public class SoundManager : Component
         return source;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         float sound = Prefs.VolumeSound, music = Prefs.VolumeMusic;
         if (_audioSound != null) _audioSound.volume = sound;
@@ -91,7 +91,7 @@ public class SoundManager : Component
         _isTurnSound = sound != 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_musicPending) return;
         StartMusicIfAudible(); // the host may put its device in place after the first scene
@@ -121,7 +121,7 @@ public class SoundManager : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }

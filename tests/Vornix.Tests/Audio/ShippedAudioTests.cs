@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.Platform.Audio;
+using Orvane.Platform.Tests.Audio;
 
 namespace Vornix.Tests.Audio;
 
