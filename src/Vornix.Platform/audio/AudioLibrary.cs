@@ -3,6 +3,10 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Orvane.Platform.Audio;
 
+/// <summary>The clips a game requires of its audio content: effects (numbered in this order by
+/// <see cref="AudioLibrary.Effect"/>), effects that must loop, and tunes.</summary>
+public sealed record AudioManifest(IReadOnlyList<string> Effects, IReadOnlyList<string> Loops, IReadOnlyList<string> Music);
+
 /// <summary>
 /// Every clip of the game, synthesised from the recipes. Effects and the run loop are built when
 /// the library is made (a few milliseconds); each tune is built on first use, or all of them in
@@ -10,26 +14,14 @@ namespace Orvane.Platform.Audio;
 /// </summary>
 public sealed class AudioLibrary
 {
-    /// <summary>The effects in sound-type order: index i is the clip of sound type i.</summary>
-    public static readonly IReadOnlyList<string> EffectNames =
-        ["Click", "Fall", "Landed", "Portal", "Slime", "Claim", "CountCoin", "TNT", "Spin", "FireWork", "Jump"];
-
-    public const string RunLoopName = "RunLoop";
-    public const string HomeMusic = "Home";
-    public const string InGameMusic = "InGame";
-
-    /// <summary>The band's music list: entries 0 and 1 are band versions of the home tune, 2 to 5 performances.</summary>
-    public static readonly IReadOnlyList<string> BandMusicNames =
-        ["BandHome1", "BandHome2", "Band2", "Band3", "Band4", "Band5"];
-
-    public static readonly IReadOnlyList<string> MusicNames = [HomeMusic, InGameMusic, .. BandMusicNames];
-
     private readonly Dictionary<string, AudioClip> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<AudioClip>> _music = new(StringComparer.Ordinal);
     private readonly List<string> _names = [];
+    private readonly IReadOnlyList<string> _effectOrder;
 
+    /// <param name="manifest">Numbers the effects for <see cref="Effect"/>; without one, they are numbered as given.</param>
     public AudioLibrary(IEnumerable<EffectRecipe> effects, IEnumerable<SongRecipe> songs, int sampleRate = Synth.DefaultSampleRate,
-                        AudioClipCache? cache = null)
+                        AudioClipCache? cache = null, AudioManifest? manifest = null)
     {
         Cache = cache;
         var watch = Stopwatch.StartNew();
@@ -40,6 +32,7 @@ public sealed class AudioLibrary
             _names.Add(recipe.Name);
         }
         EffectsBuildTime = watch.Elapsed;
+        _effectOrder = manifest?.Effects ?? [.. _names];
         foreach (var song in songs)
         {
             if (_effects.ContainsKey(song.Name) || _music.ContainsKey(song.Name))
@@ -64,24 +57,25 @@ public sealed class AudioLibrary
 
     /// <summary>
     /// Loads content/audio/effects.json and every tune in content/audio/music, and checks that
-    /// each clip the game asks for is there. With <paramref name="cacheFolder"/>, rendered tunes are kept
+    /// each clip the <paramref name="manifest"/> asks for is there. With <paramref name="cacheFolder"/>, rendered tunes are kept
     /// there and reused while the recipes and the synthesiser stay the same.
     /// </summary>
-    public static AudioLibrary LoadDefault(string contentRoot, string? cacheFolder = null)
+    public static AudioLibrary LoadDefault(string contentRoot, AudioManifest manifest, string? cacheFolder = null)
     {
         var audioDir = Path.Combine(contentRoot, "audio");
         var effectsPath = Path.Combine(audioDir, "effects.json");
         if (!File.Exists(effectsPath)) throw new AudioContentException("effects.json", "", $"not found at {effectsPath}");
         var effects = EffectsLoader.Load(effectsPath);
-        foreach (var name in EffectNames.Append(RunLoopName))
+        foreach (var name in manifest.Effects.Concat(manifest.Loops))
             if (!effects.Any(e => e.Name == name)) throw new AudioContentException("effects.json", "", $"missing effect '{name}'");
-        if (!effects.First(e => e.Name == RunLoopName).Loop)
-            throw new AudioContentException("effects.json", RunLoopName, "the run sound must be a loop (\"loop\": true)");
+        foreach (var name in manifest.Loops)
+            if (!effects.First(e => e.Name == name).Loop)
+                throw new AudioContentException("effects.json", name, "the sound must be a loop (\"loop\": true)");
 
         var musicDir = Path.Combine(audioDir, "music");
         var files = Directory.Exists(musicDir) ? Directory.GetFiles(musicDir, "*.json").Order(StringComparer.Ordinal).ToList() : [];
         var songs = files.Select(SongLoader.Load).ToList();
-        foreach (var name in MusicNames)
+        foreach (var name in manifest.Music)
             if (!songs.Any(s => s.Name == name)) throw new AudioContentException($"music/{name}.json", "", "missing tune");
         AudioClipCache? cache = null;
         if (cacheFolder != null)
@@ -90,7 +84,7 @@ public sealed class AudioLibrary
             var inputs = files.SelectMany(f => new[] { System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(f)), File.ReadAllBytes(f) });
             cache = new AudioClipCache(cacheFolder, AudioClipCache.KeyOf(inputs, Synth.DefaultSampleRate));
         }
-        return new AudioLibrary(effects, songs, Synth.DefaultSampleRate, cache);
+        return new AudioLibrary(effects, songs, Synth.DefaultSampleRate, cache, manifest);
     }
 
     /// <summary>Time taken to synthesise the effects and the run loop.</summary>
@@ -113,13 +107,9 @@ public sealed class AudioLibrary
         return false;
     }
 
-    /// <summary>The effect of sound type <paramref name="soundType"/>, or null if there is none.</summary>
-    public AudioClip? Effect(int soundType) =>
-        soundType >= 0 && soundType < EffectNames.Count && _effects.TryGetValue(EffectNames[soundType], out var clip) ? clip : null;
-
-    /// <summary>Entry <paramref name="id"/> of the band's music list, or null.</summary>
-    public AudioClip? Band(int id) =>
-        id >= 0 && id < BandMusicNames.Count && TryGet(BandMusicNames[id], out var clip) ? clip : null;
+    /// <summary>Effect number <paramref name="index"/> of the manifest, or null if there is none.</summary>
+    public AudioClip? Effect(int index) =>
+        index >= 0 && index < _effectOrder.Count && _effects.TryGetValue(_effectOrder[index], out var clip) ? clip : null;
 
     public bool IsBuilt(string name) => _effects.ContainsKey(name) || (_music.TryGetValue(name, out var lazy) && lazy.IsValueCreated);
 

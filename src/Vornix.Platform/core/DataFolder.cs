@@ -19,10 +19,13 @@ public sealed class DataFolder
         return Path.Combine(Root, fileName);
     }
 
-    public static string DefaultRoot()
+    /// <summary>The user's folder for the app of that name; a game keeps its name so earlier data is found.</summary>
+    public static string DefaultRoot(string appName)
     {
+        if (string.IsNullOrEmpty(appName) || appName != Path.GetFileName(appName) || appName is "." or "..")
+            throw new ArgumentException($"not a plain folder name: '{appName}'", nameof(appName));
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "Vornix");
+        return Path.Combine(baseDir, appName);
     }
 }

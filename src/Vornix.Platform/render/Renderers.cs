@@ -14,8 +14,44 @@ public abstract class Renderer : Component
     protected internal override void OnDisable() => Engine.Renderers.Remove(this);
 }
 
-/// <summary>The kinds of procedural shape a sprite is made of.</summary>
-public enum ShapeKind { Rect, RoundedRect, Circle, Ellipse, Polygon, Ground, Spikes, Gradient }
+/// <summary>
+/// The kind of procedural shape a sprite is made of: the runtime's basic kinds, and any a game registers for its
+/// own art (the host draws those). Kinds are equal when their names are.
+/// </summary>
+public readonly record struct ShapeKind
+{
+    private static readonly object s_lock = new();
+    private static string[] s_names = [];
+
+    public static readonly ShapeKind Rect = Register("Rect");
+    public static readonly ShapeKind RoundedRect = Register("RoundedRect");
+    public static readonly ShapeKind Circle = Register("Circle");
+    public static readonly ShapeKind Ellipse = Register("Ellipse");
+    public static readonly ShapeKind Polygon = Register("Polygon");
+    public static readonly ShapeKind Gradient = Register("Gradient");
+
+    private ShapeKind(int id) => Id = id;
+
+    /// <summary>The kind's number in order of registration; the default kind is <see cref="Rect"/>.</summary>
+    public int Id { get; }
+
+    public string Name => Volatile.Read(ref s_names)[Id];
+
+    /// <summary>The kind of that name, registered now if it is new.</summary>
+    public static ShapeKind Register(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (s_lock)
+        {
+            int i = Array.IndexOf(s_names, name);
+            if (i >= 0) return new ShapeKind(i);
+            Volatile.Write(ref s_names, [.. s_names, name]);
+            return new ShapeKind(s_names.Length - 1);
+        }
+    }
+
+    public override string ToString() => Name;
+}
 
 /// <summary>
 /// A sprite made from a procedural shape, sized in world units; the renderer builds it once (as a texture
@@ -27,7 +63,7 @@ public sealed class ShapeSprite
     public ShapeKind Kind { get; init; }
     public Vector2 Size { get; init; } = Vector2.One;
     public Color Fill { get; init; } = Color.white;
-    /// <summary>Second colour: a ground's top surface, a gradient's bottom, spikes' tips.</summary>
+    /// <summary>Second colour: a gradient's bottom, or what a game's own kind makes of it.</summary>
     public Color Accent { get; init; } = Color.white;
     public Color Outline { get; init; } = Style.Outline;
     public float OutlineWidth { get; init; } = Style.OutlineWidth;
@@ -35,7 +71,7 @@ public sealed class ShapeSprite
     public bool Shadow { get; init; }
     /// <summary>Polygon points in local units (centred on the pivot).</summary>
     public Vector2[]? Points { get; init; }
-    /// <summary>A ground's top band thickness; spikes' count.</summary>
+    /// <summary>A number a game's own kind of shape reads (a band's thickness, a count).</summary>
     public float Param { get; init; }
 
     private string? _key;
@@ -49,12 +85,6 @@ public sealed class ShapeSprite
         new() { Kind = ShapeKind.Circle, Size = new Vector2(diameter, diameter), Fill = fill, OutlineWidth = outline ? Style.OutlineWidth : 0 };
     public static ShapeSprite Polygon(Vector2[] points, Color fill) =>
         new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, Size = Bounds(points) };
-    /// <summary>A ground block: body colour with a top surface band of another colour, rounded corners.</summary>
-    public static ShapeSprite Ground(Vector2 size, Color body, Color top, float topThickness = 0.18f, float radius = 0.12f) =>
-        new() { Kind = ShapeKind.Ground, Size = size, Fill = body, Accent = top, Param = topThickness, CornerRadius = radius };
-    /// <summary>A row of metallic spikes pointing up across the width.</summary>
-    public static ShapeSprite Spikes(Vector2 size, Color metal, Color tips) =>
-        new() { Kind = ShapeKind.Spikes, Size = size, Fill = metal, Accent = tips, Param = MathF.Max(1, MathF.Round(size.X / 0.35f)) };
     public static ShapeSprite Gradient(Vector2 size, Color topColor, Color bottomColor) =>
         new() { Kind = ShapeKind.Gradient, Size = size, Fill = topColor, Accent = bottomColor, OutlineWidth = 0 };
 

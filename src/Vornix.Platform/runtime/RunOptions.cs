@@ -16,5 +16,6 @@ public sealed class RunOptions
 
     public IClock MakeClock() => Now is { } n ? new PinnedClock(n) : new SystemClock();
 
-    public DataFolder MakeDataFolder() => new(DataDir ?? DataFolder.DefaultRoot());
+    /// <summary>The folder named on the command line, or the user's own folder for the app.</summary>
+    public DataFolder MakeDataFolder(string appName) => new(DataDir ?? DataFolder.DefaultRoot(appName));
 }

@@ -59,19 +59,22 @@ public sealed class DesktopNotifications : INotificationService
 
     private readonly string? _path;
     private readonly IClock _clock;
+    private readonly string _appName;
     private readonly string? _notifier;
     private readonly Func<ProcessStartInfo, bool> _startProcess;
     private readonly Action<string> _toast;
     private readonly List<StoredReminder> _schedule;
     private DateTime? _runStart;
 
+    /// <param name="appName">The name the notifier shows the reminders under.</param>
     /// <param name="notifierPath">notify-send's full path, or null to toast in the game.</param>
     /// <param name="startProcess">Starts the notifier; false or a throw falls back to the toast.</param>
-    public DesktopNotifications(DataFolder? data, IClock clock, string? notifierPath, Action<string> toast,
+    public DesktopNotifications(DataFolder? data, IClock clock, string appName, string? notifierPath, Action<string> toast,
         Func<ProcessStartInfo, bool>? startProcess = null)
     {
         _path = data?.PathOf(FileName);
         _clock = clock;
+        _appName = appName;
         _notifier = notifierPath;
         _toast = toast;
         _startProcess = startProcess ?? StartAndForget;
@@ -124,7 +127,7 @@ public sealed class DesktopNotifications : INotificationService
         {
             // Arguments one by one, never through a shell: the texts are data.
             var start = new ProcessStartInfo(_notifier) { UseShellExecute = false };
-            start.ArgumentList.Add("--app-name=Vornix");
+            start.ArgumentList.Add("--app-name=" + _appName);
             start.ArgumentList.Add("--");
             start.ArgumentList.Add(title);
             start.ArgumentList.Add(text);

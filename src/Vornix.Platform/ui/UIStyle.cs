@@ -4,30 +4,39 @@ using Vector2 = System.Numerics.Vector2;
 
 public enum UIButtonKind { Primary, Secondary, Warning, Danger, Disabled, Neutral }
 
-/// <summary>The shared look of every screen: bright flat colours, one dark outline, soft shadows, rounded corners
-/// and a few text sizes. Screens take their values from here rather than choosing their own.</summary>
+/// <summary>The shared look of every screen: flat colours from the installed palette, one dark outline, soft
+/// shadows, rounded corners and a few text sizes. Screens take their values from here rather than choosing their own.</summary>
 public static class UIStyle
 {
+    private static UIPalette s_palette = UIPalette.Plain;
+
+    /// <summary>The colours every screen and control takes; a game installs its own before it builds any.</summary>
+    public static UIPalette Palette
+    {
+        get => Volatile.Read(ref s_palette);
+        set => Volatile.Write(ref s_palette, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
     // Palette
-    public static readonly UIColor Primary = UIColor.FromHex(0x4CC75A);    // green: play, claim, buy
-    public static readonly UIColor Secondary = UIColor.FromHex(0x3A9BF4);  // blue: navigation, info
-    public static readonly UIColor Warning = UIColor.FromHex(0xFF9A1F);    // orange: videos, special offers
-    public static readonly UIColor Danger = UIColor.FromHex(0xEF4444);     // red: close, give up
-    public static readonly UIColor DisabledGrey = UIColor.FromHex(0xA3A7AE);
-    public static readonly UIColor Neutral = UIColor.FromHex(0xF2F4F8);
-    public static readonly UIColor Gold = UIColor.FromHex(0xFFD23F);
-    public static readonly UIColor PanelFill = UIColor.FromHex(0xFFF7E8);
-    public static readonly UIColor PanelHeader = UIColor.FromHex(0x8A5CF6);
-    public static readonly UIColor Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly UIColor TextLight = UIColor.White;
-    public static readonly UIColor TextDark = UIColor.FromHex(0x2B2D42);
+    public static UIColor Primary => Palette.Primary;
+    public static UIColor Secondary => Palette.Secondary;
+    public static UIColor Warning => Palette.Warning;
+    public static UIColor Danger => Palette.Danger;
+    public static UIColor DisabledGrey => Palette.DisabledGrey;
+    public static UIColor Neutral => Palette.Neutral;
+    public static UIColor Gold => Palette.Gold;
+    public static UIColor PanelFill => Palette.PanelFill;
+    public static UIColor PanelHeader => Palette.PanelHeader;
+    public static UIColor Dim => Palette.Dim;
+    public static UIColor TextLight => Palette.TextLight;
+    public static UIColor TextDark => Palette.TextDark;
 
     // Outline and shadow
-    public static readonly UIColor Outline = UIColor.FromHex(0x1E1F2B);
+    public static UIColor Outline => Palette.Outline;
     public const float OutlineWidth = 5f;
     public const float TextOutlineWidth = 4f;
     public static readonly Vector2 ShadowOffset = new(0f, -8f);
-    public static readonly UIColor ShadowColor = new(0f, 0f, 0f, 0.28f);
+    public static UIColor ShadowColor => Palette.ShadowColor;
 
     // Shapes
     public const float CornerRadius = 28f;

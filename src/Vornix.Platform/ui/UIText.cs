@@ -7,15 +7,12 @@ public enum UITextAlignH { Left, Center, Right }
 public enum UITextAlignV { Top, Middle, Bottom }
 
 /// <summary>
-/// A text label. With rich text on, "&lt;sprite=N&gt;" places inline icon N (3 is the coin, 4 the video) as tall as
+/// A text label. With rich text on, "&lt;sprite=N&gt;" places inline icon N (the host draws it by number) as tall as
 /// the text, and "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" colours a stretch. Layout produces runs the renderer draws;
 /// it runs again only when the text, its size or its rectangle change.
 /// </summary>
 public class UIText : UINode
 {
-    public const int CoinIcon = 3;
-    public const int VideoIcon = 4;
-
     private enum AtomKind : byte { Word, Space, Icon, Newline }
 
     private readonly record struct Atom(AtomKind kind, string text, int icon, bool tinted, UIColor color);

@@ -53,7 +53,7 @@ public class SoundManager : Component
             if (_listAudio.Count == 0)
                 foreach (var type in Enum.GetValues<SoundType>())
                     _listAudio.Add(new AudioInfo { Name = EnumNames<SoundType>.Of(type), Type = type, Audio = _library.Effect((int)type) });
-            if (_audioRun.clip == null && _library.TryGet(AudioLibrary.RunLoopName, out var run)) _audioRun.clip = run;
+            if (_audioRun.clip == null && _library.TryGet(GameSounds.RunLoopName, out var run)) _audioRun.clip = run;
         }
         _musicPending = _library != null && needMusic;
         if (_musicPending)
@@ -101,14 +101,14 @@ public class SoundManager : Component
     private void TakeMusicIfReady()
     {
         var lib = _library!;
-        var names = AudioLibrary.MusicNames;
+        var names = GameSounds.MusicNames;
         for (int i = 0; i < names.Count; i++)
             if (!lib.IsBuilt(names[i])) return;
         _musicPending = false;
-        _audioMenu = lib.Get(AudioLibrary.HomeMusic);
-        _audioGamePlay = lib.Get(AudioLibrary.InGameMusic);
+        _audioMenu = lib.Get(GameSounds.HomeMusic);
+        _audioGamePlay = lib.Get(GameSounds.InGameMusic);
         _listMusicBand.Clear();
-        foreach (var name in AudioLibrary.BandMusicNames) _listMusicBand.Add(lib.Get(name));
+        foreach (var name in GameSounds.BandMusicNames) _listMusicBand.Add(lib.Get(name));
         var request = _musicRequest;
         _musicRequest = null;
         if (request != null) request();

@@ -31,7 +31,7 @@ public class UITextLayoutTests
         var runs = t.runs.ToArray();
         Assert.All(runs, r => Assert.Equal(0, r.line));
         var icons = runs.Where(r => r.kind == UITextRunKind.Icon).ToArray();
-        Assert.Equal(new[] { UIText.CoinIcon, UIText.VideoIcon }, icons.Select(r => r.icon));
+        Assert.Equal(new[] { 3, 4 }, icons.Select(r => r.icon));
         var text = runs.First(r => r.kind == UITextRunKind.Text);
         Assert.All(icons, i =>
         {
