@@ -29,7 +29,7 @@ public sealed class HeroFeedback : Component
     private float _hitStop, _owed;
     private State _lastState;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _hero = GetComponent<StickmanCtrl>();
         _dust = MakeEffect("FxLandDust", Effects.Dust);
@@ -46,7 +46,7 @@ public sealed class HeroFeedback : Component
         return fx;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_hero == null) return;
         bool reduced = Motion.Reduced;
@@ -109,7 +109,7 @@ public sealed class HeroFeedback : Component
         if (skeleton != null) skeleton.drawScale = new Vector2(1f + _squash, 1f - _squash);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if ((_hitStop > 0 || _owed > 0) && _hero?.Skeleton is { } figure) figure.timeScale = 1f;
         _hitStop = _owed = 0;
