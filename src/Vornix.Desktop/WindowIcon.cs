@@ -17,7 +17,7 @@ internal static class WindowIcon
         // A rounded tile with a dark rim.
         RoundedRect(ref img, 0, 0, Size, Size, r, ink);
         RoundedRect(ref img, 3, 3, Size - 6, Size - 6, r - 3, tile);
-        Raylib.ImageDrawRectangle(ref img, 6, 40, Size - 12, 4, new Color(255, 188, 110, 255));
+        Raylib.ImageDrawRectangle(ref img, 8, 54, Size - 16, 3, new Color(255, 188, 110, 255)); // the ground line
         // The running figure: thick round-capped limbs and a round head, white on the tile.
         var white = new Color(255, 255, 255, 255);
         Limb(ref img, new(32, 34), new(30, 20), white);   // torso

@@ -9,5 +9,5 @@ public static class Motion
 {
     public const string KeyReduce = "reduce-motion";
 
-    public static bool Reduced => Engine.CurrentOrNull?.Settings.GetInt(KeyReduce, 0) == 1;
+    public static bool Reduced => Prefs.Store.GetInt(KeyReduce, 0) == 1;
 }
