@@ -11,6 +11,8 @@ public static class GroundDressing
     /// <summary>Edge tiles are about this wide; texture marks sit in cells of this size.</summary>
     public const float EdgeTile = 2f;
     public static readonly Vector2 Cell = new(3f, 2.2f);
+    /// <summary>The box a cell's marks keep to.</summary>
+    public static readonly Vector2 Mark = new(1.4f, 1f);
     /// <summary>Marks deeper than this many rows are always under the view: not made at all.</summary>
     private const int MaxRows = 4;
     public const int TextureOrder = -9, EdgeOrder = -8;
@@ -49,7 +51,9 @@ public static class GroundDressing
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
-                var at = new Vector2(x0 + (c + 0.5f) * Cell.X, y0 - (r + 0.5f) * Cell.Y);
+                // A fixed jitter inside the cell, so the marks do not line up in rows.
+                var jitter = new Vector2(((c * 7 + r * 3) % 5 - 2) * 0.22f, ((c * 5 + r * 11) % 3 - 1) * 0.3f);
+                var at = new Vector2(x0 + (c + 0.5f) * Cell.X, y0 - (r + 0.5f) * Cell.Y) + jitter;
                 // Two variants, mirrored in turn: a repeat the eye does not pick out.
                 Draw(PrefabContext.Child(go, "mark", at), (r + c) % 2 == 0 ? a : b, TextureOrder, flip: (c * 3 + r) % 4 >= 2);
             }
@@ -206,72 +210,72 @@ public static class GroundDressing
         }
     }
 
-    /// <summary>Marks in the body, inside one <see cref="Cell"/>; drawn without outlines, a shade off the body.</summary>
+    /// <summary>
+    /// Marks in the body, a small cluster in each <see cref="Cell"/>; drawn without outlines, a shade off the body.
+    /// Kept within <see cref="Mark"/>: a baked sprite is drawn as its whole box, so spread-out marks would cost
+    /// the software renderer a second pass over the ground for nothing but clear pixels.
+    /// </summary>
     private static void TextureRecipe(List<ShapePart> p, string kind, GroundStyle s, bool second)
     {
         var body = s.Body; var dark = Color.Lerp(body, Color.black, 0.16f); var light = Color.Lerp(body, Color.white, 0.1f);
-        float hw = Cell.X / 2, hh = Cell.Y / 2;
+        float hw = Mark.X / 2, hh = Mark.Y / 2;
+        float k = second ? -1 : 1;
         void Add(ShapeSprite sprite, Vector2 at) => p.Add(new ShapePart(sprite, at));
         switch (kind)
         {
             case "pebbles":
-                Add(Flat(ShapeKind.Ellipse, V(0.34f, 0.22f), dark), second ? V(-0.8f, 0.4f) : V(0.6f, 0.5f));
-                Add(Flat(ShapeKind.Ellipse, V(0.22f, 0.15f), dark), second ? V(0.7f, -0.3f) : V(-0.9f, -0.2f));
-                Add(Flat(ShapeKind.Ellipse, V(0.18f, 0.12f), light), second ? V(0.1f, 0.7f) : V(0.2f, -0.6f));
-                if (second) Add(Flat(ShapeKind.Ellipse, V(0.5f, 0.28f), dark), V(-0.2f, -0.55f));
+                Add(Flat(ShapeKind.Ellipse, V(0.34f, 0.22f), dark), V(-0.35f * k, 0.25f));
+                Add(Flat(ShapeKind.Ellipse, V(0.22f, 0.15f), dark), V(0.4f * k, -0.15f));
+                Add(Flat(ShapeKind.Ellipse, V(0.16f, 0.11f), light), V(0.05f * k, 0.35f));
+                if (second) Add(Flat(ShapeKind.Ellipse, V(0.44f, 0.26f), dark), V(-0.2f, -0.3f));
                 break;
             case "strata":
-                Add(Flat(ShapeKind.RoundedRect, V(Cell.X, 0.14f), dark, 0.07f), V(0, second ? 0.4f : 0.6f));
-                Add(Flat(ShapeKind.RoundedRect, V(Cell.X * 0.7f, 0.08f), light, 0.04f), V(second ? 0.3f : -0.4f, -0.1f));
-                Add(Flat(ShapeKind.RoundedRect, V(Cell.X, 0.1f), dark, 0.05f), V(0, -0.7f));
+                // Streaks of darker and lighter sand, like layers of rock.
+                Add(Flat(ShapeKind.RoundedRect, V(Mark.X, 0.12f), dark, 0.06f), V(0, second ? 0.2f : 0.3f));
+                Add(Flat(ShapeKind.RoundedRect, V(Mark.X * 0.6f, 0.07f), light, 0.035f), V(0.25f * k, -0.05f));
+                Add(Flat(ShapeKind.RoundedRect, V(Mark.X * 0.8f, 0.09f), dark, 0.045f), V(-0.15f * k, -0.35f));
                 break;
             case "frost":
             {
                 var ice = Color.Lerp(body, Color.white, 0.45f);
-                var at = second ? V(0.6f, 0.3f) : V(-0.5f, 0.2f);
+                var at = V(0.3f * k, 0.15f);
                 Add(Poly(ice, V(0, 0.16f), V(0.07f, 0), V(0, -0.16f), V(-0.07f, 0)), at);
                 Add(Poly(ice, V(0.16f, 0), V(0, 0.05f), V(-0.16f, 0), V(0, -0.05f)), at);
-                Add(Flat(ShapeKind.Ellipse, V(0.4f, 0.22f), dark), second ? V(-0.6f, -0.5f) : V(0.7f, -0.4f));
+                Add(Flat(ShapeKind.Ellipse, V(0.4f, 0.22f), dark), V(-0.3f * k, -0.25f));
                 break;
             }
             case "rivets":
-            {
-                // One steel panel per cell: seams and a rivet in each corner.
-                Add(Flat(ShapeKind.Rect, V(0.04f, Cell.Y * 0.96f), dark), V(hw - 0.02f, 0));
-                Add(Flat(ShapeKind.Rect, V(Cell.X * 0.96f, 0.04f), dark), V(0, -hh + 0.02f));
-                foreach (var c in new[] { V(-hw + 0.2f, hh - 0.2f), V(hw - 0.2f, hh - 0.2f), V(-hw + 0.2f, -hh + 0.2f), V(hw - 0.2f, -hh + 0.2f) })
+                // A bolted plate on the steel.
+                Add(Flat(ShapeKind.RoundedRect, V(Mark.X, Mark.Y * 0.8f), dark, 0.06f), Vector2.Zero);
+                Add(Flat(ShapeKind.RoundedRect, V(Mark.X - 0.08f, Mark.Y * 0.8f - 0.08f), Color.Lerp(body, Color.white, 0.05f), 0.05f), Vector2.Zero);
+                foreach (var c in new[] { V(-hw + 0.15f, hh * 0.8f - 0.15f), V(hw - 0.15f, hh * 0.8f - 0.15f), V(-hw + 0.15f, -hh * 0.8f + 0.15f), V(hw - 0.15f, -hh * 0.8f + 0.15f) })
                     Add(Flat(ShapeKind.Circle, V(0.1f, 0.1f), light), c);
-                if (second) Add(Flat(ShapeKind.RoundedRect, V(0.9f, 0.12f), dark, 0.06f), V(0, 0.1f));
+                if (second) Add(Flat(ShapeKind.RoundedRect, V(0.7f, 0.1f), dark, 0.05f), V(0, 0));
                 break;
-            }
             case "bricks":
-                // Two courses of bricks, the second shifted by half a brick.
+                // A patch of bricks showing through: two courses, the second shifted by half a brick.
                 for (int row = 0; row < 2; row++)
-                    for (int i = 0; i < 3; i++)
+                    for (int i = 0; i < 2; i++)
                     {
-                        float x = -hw + 0.5f + i * 1f + (row == 1 ? 0.5f : 0) - (second ? 0.25f : 0);
-                        if (x + 0.45f > hw) continue;
-                        Add(Flat(ShapeKind.RoundedRect, V(0.9f, 0.42f), (i + row) % 3 == 0 ? light : dark, 0.06f), V(x, 0.45f - row * 0.55f));
+                        float x = -0.33f + i * 0.66f + (row == 1 ? 0.33f * k : 0);
+                        Add(Flat(ShapeKind.RoundedRect, V(0.6f, 0.36f), (i + row) % 3 == 0 ? light : dark, 0.05f), V(x * 0.95f, 0.22f - row * 0.44f));
                     }
                 break;
             case "cracks":
             {
                 // A dark crack with lava glowing deep in it.
                 var glow = Color.Lerp(s.Top, Color.white, 0.1f);
-                float k = second ? -1 : 1;
-                Add(Poly(Color.Lerp(body, Color.black, 0.35f), V(-0.9f * k, 0.5f), V(-0.2f * k, 0.12f), V(0.5f * k, 0.25f), V(1f * k, -0.3f), V(0.45f * k, 0.1f), V(-0.2f * k, -0.02f)), Vector2.Zero);
-                Add(Poly(glow, V(-0.55f * k, 0.3f), V(-0.2f * k, 0.08f), V(0.3f * k, 0.14f), V(-0.2f * k, 0.03f)), Vector2.Zero);
-                Add(Flat(ShapeKind.Ellipse, V(0.3f, 0.18f), dark), V(-0.4f * k, -0.6f));
+                Add(Poly(Color.Lerp(body, Color.black, 0.35f), V(-0.65f * k, 0.4f), V(-0.15f * k, 0.08f), V(0.3f * k, 0.2f), V(0.65f * k, -0.35f), V(0.25f * k, 0.02f), V(-0.2f * k, -0.06f)), Vector2.Zero);
+                Add(Poly(glow, V(-0.42f * k, 0.24f), V(-0.15f * k, 0.05f), V(0.2f * k, 0.11f), V(-0.15f * k, 0.0f)), Vector2.Zero);
+                Add(Flat(ShapeKind.Ellipse, V(0.26f, 0.16f), dark), V(-0.35f * k, -0.32f));
                 break;
             }
             case "roots":
             {
                 var root = Color.Lerp(body, Color.black, 0.25f);
-                float k = second ? -1 : 1;
-                Add(Poly(root, V(-0.1f * k, hh), V(0.05f * k, hh), V(0.2f * k, 0.2f), V(0.6f * k, -0.3f), V(0.5f * k, -0.32f), V(0.1f * k, 0.15f)), Vector2.Zero);
-                Add(Poly(root, V(0.1f * k, 0.2f), V(0.14f * k, 0.15f), V(-0.5f * k, -0.1f), V(-0.52f * k, -0.05f)), Vector2.Zero);
-                Add(Flat(ShapeKind.Ellipse, V(0.3f, 0.2f), light), V(0.9f * k, 0.5f));
-                Add(Flat(ShapeKind.Ellipse, V(0.22f, 0.14f), dark), V(-0.9f * k, -0.6f));
+                Add(Poly(root, V(-0.1f * k, hh), V(0.05f * k, hh), V(0.15f * k, 0.15f), V(0.5f * k, -0.3f), V(0.42f * k, -0.34f), V(0.06f * k, 0.1f)), Vector2.Zero);
+                Add(Poly(root, V(0.08f * k, 0.15f), V(0.12f * k, 0.1f), V(-0.45f * k, -0.1f), V(-0.47f * k, -0.05f)), Vector2.Zero);
+                Add(Flat(ShapeKind.Ellipse, V(0.26f, 0.18f), light), V(0.5f * k, 0.3f));
                 break;
             }
         }

@@ -293,7 +293,8 @@ public static class LevelBackdrop
                 break;
             case "stars":
                 // A scatter of small stars across the prop's box, fixed by its place so copies match.
-                for (int i = 0; i < 14; i++)
+                int stars = Math.Clamp((int)(w * h), 4, 14);
+                for (int i = 0; i < stars; i++)
                 {
                     float x = ((i * 37 + 11) % 100) / 100f - 0.5f, y = ((i * 61 + 29) % 100) / 100f - 0.5f;
                     float d = 0.06f + ((i * 13) % 4) * 0.03f;
