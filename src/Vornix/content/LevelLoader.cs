@@ -182,7 +182,7 @@ internal sealed class LevelBuild
                 if (start != null) { Problem(obj, "is a second start point; a level has one"); continue; }
                 start = new Vector3(pos, 0);
             }
-            if (obj.Class == LevelPrefabs.KillFloorClass) hasKillFloor = true;
+            if (obj.Class == KillFloorPrefab.Class) hasKillFloor = true;
             var ctx = new PrefabContext(this, obj, prefab, pos, size.Value, -(float)obj.Rotation);
             try { prefab.Build(ctx); }
             catch (Exception ex) when (ex is not LevelFileException)
@@ -211,7 +211,7 @@ internal sealed class LevelBuild
         info.Max = max;
         info.ObjectCount = _map.Objects.Count;
 
-        if (!hasKillFloor) LevelPrefabs.AddKillFloor(Engine, min, max);
+        if (!hasKillFloor) KillFloorPrefab.Add(Engine, min, max);
         LevelBackdrop.Build(Engine, Theme, min, max, start?.Y ?? max.Y);
         foreach (var (go, visible) in _roots)
             if (visible) go.SetActive(true);

@@ -4,8 +4,8 @@ namespace Orvane;
 public static class Const
 {
     // Movement and jump.
-    public const float MOVE_SPEED = 5.25f;
-    public const float JUMP_FORCE = 600.0f;
+    public const float MOVE_SPEED = StickmanCtrl.MOVE_SPEED;
+    public const float JUMP_FORCE = StickmanCtrl.JUMP_FORCE;
     public const int JUMP = 0;
     public const int DOUBLE_JUMP = 1;
     public const int OVER_JUMP = 2;
