@@ -9,22 +9,37 @@ namespace Orvane;
 /// </summary>
 public partial class StickmanCtrl
 {
-    // Hooks to services outside the hero, one set per thread: the game has one thread; parallel tests each get their own.
-    [ThreadStatic] private static Action<Action, RewardType>? t_requestReward;
-    [ThreadStatic] private static Action? t_vibrate;
-    [ThreadStatic] private static Action<GameObject, StickmanCtrl, PetTypes>? t_attachPet;
+    /// <summary>The hero's hooks to services outside it, one set per engine (kept in its service registry).</summary>
+    private sealed class HeroHooks
+    {
+        public Action<Action, RewardType>? RequestReward;
+        public Action? Vibrate;
+        public Action<GameObject, StickmanCtrl, PetTypes>? AttachPet;
+    }
 
     /// <summary>
     /// Asks for a rewarded video; the action runs only once the reward is earned. Unset, the ads manager is
     /// asked directly.
     /// </summary>
-    public static Action<Action, RewardType>? RequestReward { get => t_requestReward; set => t_requestReward = value; }
+    public static Action<Action, RewardType>? RequestReward
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.RequestReward;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.RequestReward = value; }
+    }
 
     /// <summary>Vibrates the device once. Unset, the hero rumbles a gamepad and shakes the camera itself.</summary>
-    public static Action? Vibrate { get => t_vibrate; set => t_vibrate = value; }
+    public static Action? Vibrate
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.Vibrate;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.Vibrate = value; }
+    }
 
     /// <summary>Gives a newly made pet its hero and animal (the pet follower's side).</summary>
-    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet { get => t_attachPet; set => t_attachPet = value; }
+    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.AttachPet;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.AttachPet = value; }
+    }
 
     /// <summary>Triggers the body's box enters, by the other object's tag (exact).</summary>
     private static readonly Dictionary<string, Action<StickmanCtrl, GameObject>> TriggerRules = new(StringComparer.Ordinal)

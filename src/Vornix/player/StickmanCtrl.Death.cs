@@ -14,7 +14,7 @@ public partial class StickmanCtrl
         SetState(State.Dead);
         StartCoroutine(IESpawn(FALL_RESPAWN_DELAY));
         SoundManager.Instance?.OnPlaySound(SoundType.Fall);
-        if (Prefs.Vibrate) VibrateOnce();
+        if (Prefs.Current.Vibrate) VibrateOnce();
 
         var level = LevelText;
         Reports.Analytics("level_failed", ("level", level), ("platform", _oldPlatform?.name ?? NO_PLATFORM));

@@ -251,5 +251,5 @@ public partial class StickmanCtrl : Component
     }
 
     private static string LevelText =>
-        (GameController.Instance?.Level ?? Prefs.Level).ToString(CultureInfo.InvariantCulture);
+        (GameController.Instance?.Level ?? Prefs.Current.Level).ToString(CultureInfo.InvariantCulture);
 }
