@@ -43,6 +43,6 @@ public class MonkeyPlayTests
         if (f.GC.IsPaused) f.GC.OnClickContinue();
         f.Host.RunSeconds(4f);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(f.GC._uiMenu!.activeSelf || f.GC._uiController!.activeSelf || f.GC._panelEndGame!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf || f.GC.Screens!.Play.Root.activeSelf || f.GC.Screens!.EndGame.Root.activeSelf);
     }
 }
