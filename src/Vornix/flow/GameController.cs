@@ -59,7 +59,7 @@ public class GameController : Component
     /// <summary>Raised once per finished level after the end-of-level panel opened (headless runs count finishes).</summary>
     public event Action? EndGameShown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Engine.Services.Set<GameController>(this);
         DontDestroyOnLoad(gameObject);
@@ -70,14 +70,14 @@ public class GameController : Component
         Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
         Engine.Services.Remove<GameController>(this);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Session.Load();
         Wallet.Load();
