@@ -174,8 +174,11 @@ public class GameController : Component
 
     // ---- pause and its exits ----
 
-    /// <summary>True while the play interface is shown and no end-of-level panel covers it.</summary>
-    public bool IsPlaying => Screens is { } s && s.Play.Root.activeSelf && !s.EndGame.Root.activeSelf;
+    /// <summary>
+    /// True while the play interface is shown and no end-of-level panel covers it; a controller without an
+    /// interface (a level on its own) is always playing.
+    /// </summary>
+    public bool IsPlaying => Screens is not { } s || (s.Play.Root.activeSelf && !s.EndGame.Root.activeSelf);
 
     /// <summary>True while the pause panel is up (the game's time is stopped).</summary>
     public bool IsPaused => Session.IsPaused;

@@ -207,8 +207,6 @@ public partial class StickmanCtrl : Component
                 _rigid2D.velocity = new Vector2(_axisMove * _moveSpeed * SurfaceFactor(), _rigid2D.velocity.Y);
         }
 
-        if ((Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Space)) && (IsOnGround || _isPendulum)) OnJump();
-
         if (_state is State.Move or State.Jump or State.Fly && _rigid2D != null)
         {
             float vy = _rigid2D.velocity.Y;

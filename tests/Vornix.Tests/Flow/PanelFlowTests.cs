@@ -274,6 +274,33 @@ public class PanelFlowTests
         if (over != Over.PausePanel) Assert.False(f.GC.Screens!.Pause.Animator.node.activeSelf);
     }
 
+    /// <summary>Every jump control reaches the hero through the one relay, once per press, and none while paused.</summary>
+    [Theory]
+    [InlineData("key", (int)Key.Space)]
+    [InlineData("key", (int)Key.W)]
+    [InlineData("pad", (int)GamepadButton.South)]
+    public void Each_jump_control_jumps_once_through_the_relay_and_not_while_paused(string kind, int control)
+    {
+        using var f = new GameFixture().Started();
+        var calls = Tap.Relay(f);
+        void Press()
+        {
+            int frame = f.Host.Engine.Time.frameCount;
+            if (kind == "key")
+            {
+                f.Host.Input.Add(new InputEvent(frame + 1, "down", (Key)control));
+                f.Host.Input.Add(new InputEvent(frame + 4, "up", (Key)control));
+            }
+            else f.Host.Input.Add(new InputEvent(frame + 1, "pad", X: control));
+            f.Host.RunFrames(6);
+        }
+        Press();
+        Assert.Equal(["jump"], calls);
+        Tap.On(f, "UIController/BtnPause");
+        Press();
+        Assert.Equal(["jump"], calls);
+    }
+
     [Fact]
     public void The_controls_do_nothing_while_paused()
     {
