@@ -233,7 +233,7 @@ public static class GameScreens
         GameObject.DontDestroyOnLoad(confetti);
         var fx = confetti.AddComponent<ParticleSystem>();
         Effects.Confetti(fx);
-        confetti.AddComponent<FollowCamera>().offset = new Vector3(0f, 4f, 0f);
+        confetti.AddComponent<PinnedToCamera>().offset = new Vector3(0f, 4f, 0f);
 
         root.SetActive(false);
         return new EndGameScreen

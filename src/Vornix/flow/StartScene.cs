@@ -15,7 +15,7 @@ public static class StartScene
         cam.transform.position = new Vector3(0f, 2f, -10f);
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = MoveToZoom.StillSize;
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<HeroChaseCamera>();
         cam.AddComponent<MoveToZoom>();
 
         var sound = new GameObject("SoundManager");
