@@ -84,7 +84,6 @@ public sealed class PrefabRegistry
             if (s_default != null) return s_default;
             var r = new PrefabRegistry();
             LevelPrefabs.RegisterAll(r);
-            Decoration.RegisterAll(r);
             return Interlocked.CompareExchange(ref s_default, r, null) ?? r;
         }
     }
