@@ -75,24 +75,45 @@ public static class LevelBackdrop
         sr.sortingOrder = order;
     }
 
-    private static readonly Dictionary<BackdropShape, ShapeSprite> s_recipes = new();
+    private static readonly Dictionary<BackdropShape, ShapePart[]> s_recipes = new();
     private static readonly object s_recipesLock = new();
 
-    /// <summary>One prop of scenery as one baked sprite; equal props (every copy of a layer) share it.</summary>
+    /// <summary>
+    /// One prop of scenery; equal props (every copy of a layer) share their sprites. A prop whose pieces fill most
+    /// of its box is baked as one sprite; a sparse one (a crane, a windmill, a scatter of stars) keeps its pieces
+    /// apart, since a baked sprite is drawn as its whole box and software GL pays for every clear pixel of it.
+    /// </summary>
     public static void AddShape(GameObject go, BackdropShape s, SortingLayer layer, int order)
     {
-        ShapeSprite? sprite;
+        ShapePart[]? parts;
         lock (s_recipesLock)
         {
-            if (!s_recipes.TryGetValue(s, out sprite))
+            if (!s_recipes.TryGetValue(s, out parts))
             {
-                var parts = new List<ShapePart>();
-                Recipe(parts, s);
-                sprite = parts.Count == 1 && parts[0].Offset == Vector2.Zero ? parts[0].Sprite : ShapeSprite.Compound(parts.ToArray());
-                s_recipes[s] = sprite;
+                var list = new List<ShapePart>();
+                Recipe(list, s);
+                var compound = ShapeSprite.Compound(list.ToArray());
+                float area = 0;
+                foreach (var p in list) area += Area(p.Sprite);
+                parts = list.Count == 1 && list[0].Offset == Vector2.Zero ? [list[0]]
+                    : area >= 0.5f * compound.Size.X * compound.Size.Y ? [new ShapePart(compound, Vector2.Zero)] : list.ToArray();
+                s_recipes[s] = parts;
             }
         }
-        Sprite(go, sprite, layer, order);
+        if (parts.Length == 1 && parts[0].Offset == Vector2.Zero) { Sprite(go, parts[0].Sprite, layer, order); return; }
+        for (int i = 0; i < parts.Length; i++)
+            Sprite(PrefabContext.Child(go, "part", parts[i].Offset), parts[i].Sprite, layer, order + Math.Min(i, 40));
+    }
+
+    private static float Area(ShapeSprite s)
+    {
+        if (s.Kind == ShapeKind.Polygon && s.Points is { Length: > 0 } pts)
+        {
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            foreach (var v in pts) { lo = Vector2.Min(lo, v); hi = Vector2.Max(hi, v); }
+            return (hi.X - lo.X) * (hi.Y - lo.Y);
+        }
+        return s.Size.X * s.Size.Y;
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
