@@ -36,6 +36,7 @@ public class GameController : Component
     internal UIText? _txtEndTime;
     internal UISkeleton? _skelSkin, _skelPet;
     internal UIText? _txtTitleRewardSkin;
+    internal UINode? _txtClaimed;
     internal UINode? _pnBestPrize;
     internal UINode? _panelRate;
     internal UINode? _panelPet, _panelHeroes, _panelSpin, _panelDailyReward;
@@ -68,7 +69,7 @@ public class GameController : Component
     internal float _fadeInTime = 0.5f;
     internal float _fadeOutTime = 0.5f;
     internal float _delayActionTime = 1.0f;
-    internal int _maxSkin;
+    internal int _maxSkin = 54;
 
     public int Level => _level;
     public int CurrentCoin => _nextCoin;
@@ -169,8 +170,16 @@ public class GameController : Component
         var screen = _slideLoading?.parent;
         screen?.SetActive(true);
         yield return new WaitForSeconds(0.1f);
-        ZoGame();
+        // The shipped remote values arrive within the first second: the first level is built with them
+        // (melons on or off), unless the fetch is slow, when it starts with the defaults.
         float t = 0f;
+        while (!RemoteFirstPassDone() && t < MaxRemoteWait)
+        {
+            t += Time.deltaTime;
+            if (_slideLoading != null) _slideLoading.value = Math.Min(1f, t * 0.5f);
+            yield return null;
+        }
+        ZoGame();
         while (true)
         {
             t += Time.deltaTime;
@@ -185,6 +194,11 @@ public class GameController : Component
             Reports.Analytics("loading_complete");
         }
     }
+
+    /// <summary>Seconds of the progress screen the first level may wait for the remote values.</summary>
+    private const float MaxRemoteWait = 1.5f;
+
+    private static bool RemoteFirstPassDone() => RemoteConfigCtrl.Instance is not { } rc || rc.FirstPassDone;
 
     // ---- the loading cover ----
 
@@ -314,6 +328,7 @@ public class GameController : Component
         if (CancelPause) return;
         Time.timeScale = 0f;
         if (_animPause == null) return;
+        _animPause.node.interactable = true;
         _animPause.node.SetActive(true);
         _animPause.SetTrigger("show");
     }
@@ -324,6 +339,8 @@ public class GameController : Component
         if (_animPause == null) return;
         _animPause.SetTrigger("hide");
         var panel = _animPause.node;
+        // Closing: the game has the keys back at once, not when the panel has faded.
+        panel.interactable = false;
         Engine.Tweens.Add(new DelayedCall(0.75f, () => panel.SetActive(false)));
     }
 
@@ -356,7 +373,7 @@ public class GameController : Component
     {
         OnShowLoading(() =>
         {
-            _panelEndGame?.SetActive(false);
+            HideEndGame();
             _uiController?.SetActive(false);
             _uiMenu?.SetActive(true);
         });
@@ -367,7 +384,7 @@ public class GameController : Component
 
     public void OnClickNextLevel()
     {
-        _panelEndGame?.SetActive(false);
+        HideEndGame();
         OnLoadLevel();
         if (Array.IndexOf(LevelUpReports, _level) >= 0)
             Reports.Analytics(string.Format(CultureInfo.InvariantCulture, "Level_Up_{0}", _level + 1));
@@ -377,6 +394,9 @@ public class GameController : Component
 
     public void OnShowGuide(string txt, int type)
     {
+        // A new message owns the box: an older message's timer must not hide it.
+        _guideHide?.Kill();
+        _guideHide = null;
         if (_txtGuide != null) _txtGuide.text = txt;
         _animGuide?.SetBool("show", true);
     }
@@ -386,19 +406,24 @@ public class GameController : Component
     public void OnShowAndHideGuide(string txt)
     {
         OnShowGuide(txt, 0);
-        Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide));
+        _guideHide = Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide));
     }
+
+    private Tween? _guideHide;
 
     // ---- coins ----
 
     public void OnChangeCoin(int vl)
     {
         _currentCoint = _nextCoin;
-        _nextCoin += vl;
+        _nextCoin = SaturatingAdd(_nextCoin, vl);
         RollCounter(_txtCoin, _currentCoint, _nextCoin);
         Prefs.TotalCoin = _nextCoin;
         SoundManager.Instance?.OnPlaySound(SoundType.CountCoin);
     }
+
+    /// <summary>Coin sums stop at the ends of the 32-bit range instead of wrapping round to the other sign.</summary>
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private void RollCounter(UIText? label, int from, int to)
     {
@@ -438,21 +463,25 @@ public class GameController : Component
         OnChangeCoin(award);
         RollCounter(_txtCoinReward, 0, award);
 
-        if (_level >= 1 && _level <= 59 && _level % 5 == 0)
+        // A box left from an earlier level must not offer its hero again.
+        HideRewardBox();
+        _rewardHero = null;
+        // Every fifth level offers its hero; a level the hero list names no hero for offers none, so
+        // the box never shows one hero and grants another.
+        SkinCharacter? reward = _level >= 1 && _level <= 59 && _level % 5 == 0 ? LevelRewardHero(_level) : null;
+        if (reward != null)
         {
-            SkinCharacter? reward = null;
-            if (_cfCharacter != null)
-                foreach (var s in _cfCharacter.TotalSkins)
-                    if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { reward = s; break; }
+            _rewardHero = reward.TypeHero;
             _skelSkin?.parent?.SetActive(true);
             _txtEndTime?.SetActive(false); // the reward box takes its place
             _skelPet?.SetActive(false);
             _skelSkin?.SetActive(true);
             if (_txtTitleRewardSkin != null) _txtTitleRewardSkin.text = "NEW SKIN";
             _btnClaimSkin?.SetActive(true);
+            _txtClaimed?.SetActive(false);
             if (_skelSkin != null)
             {
-                _skelSkin.SetSkin(reward != null ? "Skin" + ((int)reward.TypeHero + 2).ToString(CultureInfo.InvariantCulture) : "Skin7");
+                _skelSkin.SetSkin("Skin" + ((int)reward.TypeHero + 2).ToString(CultureInfo.InvariantCulture));
                 // A hero's skin carries its own colours: worn untinted, as the hero wears it.
                 if (_skelSkin.skeleton != null) _skelSkin.skeleton.Tint = Orvane.Platform.Skeletal.Rgba.White;
                 _skelSkin.SetToSetupPose();
@@ -466,6 +495,32 @@ public class GameController : Component
         EndGameShown?.Invoke();
     }
 
+    /// <summary>The hero the reward box offers for the level just finished; null while no box is up.</summary>
+    internal HeroType? RewardHero => _rewardHero;
+    private HeroType? _rewardHero;
+
+    private SkinCharacter? LevelRewardHero(int level)
+    {
+        if (_cfCharacter == null) return null;
+        foreach (var s in _cfCharacter.TotalSkins)
+            if (s.TypeOpen == UnlockTypes.Level && s.Price == level) return s;
+        return null;
+    }
+
+    private void HideRewardBox()
+    {
+        _skelSkin?.parent?.SetActive(false);
+        _btnClaimSkin?.SetActive(false);
+    }
+
+    /// <summary>The end-of-level panel closes and takes its reward box with it.</summary>
+    private void HideEndGame()
+    {
+        _panelEndGame?.SetActive(false);
+        HideRewardBox();
+        _rewardHero = null;
+    }
+
     // ---- the end-of-level extras and the panels opened from other screens ----
     // These open their panels; the rewards behind them come with the screens that own them.
 
@@ -473,7 +528,9 @@ public class GameController : Component
     internal static int X2Bonus(int level)
     {
         float r = MathF.Pow(1.2f, level) + 10f;
-        return 5 * (int)MathF.Round(r, MidpointRounding.ToEven);
+        // From level 110 on the bonus passes the 32-bit range: it stops at the largest coin amount.
+        double bonus = 5.0 * MathF.Round(r, MidpointRounding.ToEven);
+        return bonus >= int.MaxValue ? int.MaxValue : (int)bonus;
     }
 
     public void OnClickX2Claim()
@@ -481,7 +538,7 @@ public class GameController : Component
         AdsManager.Instance?.OnShowReward(() =>
         {
             OnChangeCoin(X2Bonus(_level));
-            _panelEndGame?.SetActive(false);
+            HideEndGame();
             OnLoadLevel();
         }, RewardType.X2_Coin);
         Reports.Attribution(AttributionKind.DoubleCoins, ("level", _level.ToString(CultureInfo.InvariantCulture)));
@@ -500,18 +557,32 @@ public class GameController : Component
 
     public void OnClickClaimSkinOrPet()
     {
+        // The hero shown when the claim is pressed, whatever happens while the video plays.
+        if (_rewardHero is not { } hero) return;
+        int level = _level;
         AdsManager.Instance?.OnShowReward(() =>
         {
-            var hero = HeroType.Craftman;
-            if (_cfCharacter != null)
-                foreach (var s in _cfCharacter.TotalSkins)
-                    if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { hero = s.TypeHero; break; }
             Prefs.SetHeroOpened(hero);
             Prefs.HeroSelected = hero;
             _btnClaimSkin?.SetActive(false);
-            Reports.Attribution(AttributionKind.SkinClaimed, ("level", _level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+            Reports.Attribution(AttributionKind.SkinClaimed, ("level", level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+            CelebrateClaim(hero);
         }, RewardType.Claim_Skin);
     }
+    /// <summary>After a claim the box says what was won and the hero cheers; the panel may already be gone.</summary>
+    private void CelebrateClaim(HeroType hero)
+    {
+        if (_skelSkin?.parent is not { activeInHierarchy: true }) return;
+        var name = _cfCharacter?.TotalSkins.FirstOrDefault(s => s.TypeHero == hero)?.HeroName;
+        if (_txtTitleRewardSkin != null)
+            _txtTitleRewardSkin.text = string.IsNullOrEmpty(name) ? "NEW HERO UNLOCKED!" : name.ToUpperInvariant() + " UNLOCKED!";
+        if (_txtClaimed != null) _txtClaimed.SetActive(true);
+        _skelSkin.SetAnimation("Win1", false);
+        _skelSkin.AnimationState?.AddAnimation(0, "Idle1", true);
+        _fxConfetti?.Play();
+        SoundManager.Instance?.OnPlaySound(SoundType.Claim);
+    }
+
     public void OnClickSkin() => OnShowLoading(() => _panelHeroes?.SetActive(true));
     public void OnClickPetPanel() => OnShowLoading(() => _panelPet?.SetActive(true));
     public void OnDirectToSpin() => OnShowLoading(() => _panelSpin?.SetActive(true));

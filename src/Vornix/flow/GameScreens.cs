@@ -95,6 +95,8 @@ public static class GameScreens
             if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.UnlockBand);
             else SoundManager.Instance?.OnPlayMusicInGame();
         });
+        menu.isPanel = true;
+        menu.defaultFocus = go;
         menu.SetActive(false);
         gc._uiMenu = menu;
         gc._btnGo = go;
@@ -214,6 +216,10 @@ public static class GameScreens
         var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(280f, 100f));
         claim.anchoredPosition = new Vector2(140f, -22f);
         claim.SetActive(false);
+        var claimed = UIFactory.Label(box, "TxtClaimed", "YOURS!\nWear it from the hero list", UIStyle.SmallSize, UIStyle.TextDark, outline: false);
+        claimed.sizeDelta = new Vector2(320f, 160f);
+        claimed.anchoredPosition = new Vector2(140f, -22f);
+        claimed.SetActive(false);
         box.SetActive(false);
 
         var x2 = UIFactory.Button<UIButton>(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
@@ -232,6 +238,9 @@ public static class GameScreens
         Effects.Confetti(fx);
         confetti.AddComponent<FollowCamera>().offset = new Vector3(0f, 4f, 0f);
 
+        root.isPanel = true;
+        root.defaultFocus = next;
+        root.onCancel = gc.OnClickExitEndGameToMenu;
         root.SetActive(false);
         gc._panelEndGame = root;
         gc._txtCoinReward = award;
@@ -240,6 +249,7 @@ public static class GameScreens
         gc._skelPet = pet;
         gc._txtTitleRewardSkin = boxTitle;
         gc._btnClaimSkin = claim;
+        gc._txtClaimed = claimed;
         gc._btnNext = next;
         gc._btnx2Claim = x2;
         gc._btnQuitToMenu = home;
@@ -282,6 +292,9 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-40f, -40f);
 
         var anim = UIAnimRecipes.AddPopup(root, deactivateOnHide: false);
+        root.isPanel = true;
+        root.defaultFocus = cont;
+        root.onCancel = gc.OnClickContinue;
         root.SetActive(false);
         gc._animPause = anim;
         gc._btnContinue = cont;
@@ -320,6 +333,8 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-120f, 120f);
         gear.SetActive(false);
 
+        // While the screen is covered no key presses what lies under it.
+        cover.isPanel = true;
         cover.SetActive(false);
         gc._imgBGLoading = fill;
         gc._objCharacter = character;

@@ -288,12 +288,16 @@ public partial class StickmanCtrl
         OnPlayAnim("Lose", "Lose", () => StartCoroutine(IESpawn(HIT_RESPAWN_DELAY)));
     }
 
+    /// <summary>Set by a pike death, which freezes the hero as Finish does; cleared when it is placed again.</summary>
+    private bool _frozenByPike;
+
     /// <summary>Killed on a pike: frozen (as Finish, without the end-of-level screen) until the respawn.</summary>
     public void OnDead()
     {
         GameEvents.RaiseHeroDied();
         _prevState = _state;
         _state = State.Finish;
+        _frozenByPike = true;
         if (_isPendulum) _hasTap = false;
         else
         {

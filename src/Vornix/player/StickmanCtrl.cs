@@ -186,6 +186,7 @@ public partial class StickmanCtrl : Component
     /// <summary>Places the hero at the respawn point and lets it grow in; also the respawn step.</summary>
     public void OnReset()
     {
+        _frozenByPike = false;
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Kinematic;
         SetBodyColliders(true);
 
@@ -335,6 +336,8 @@ public partial class StickmanCtrl : Component
 
     public void OnJump()
     {
+        // Dead, or frozen on a pike: no input is obeyed until the hero is placed again.
+        if (_state == State.Dead || (_state == State.Finish && _frozenByPike)) return;
         if (_isPendulum) { OnReleasePendulum(); return; }
         if (_state is State.WallJump or State.Fly or State.Push) return;
         if (_state != State.Jump && _state != State.Finish)

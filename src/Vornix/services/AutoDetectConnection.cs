@@ -75,6 +75,9 @@ public sealed class AutoDetectConnection : Component
         wifi.SetAnchors(0.5f, 0f);
         wifi.pivot = new Vector2(0.5f, 0f);
         wifi.anchoredPosition = new Vector2(0f, 60f);
+        // A gate: the keys stay on it, and it has nothing to close.
+        root.isPanel = true;
+        root.defaultFocus = wifi;
         canvas.Add(root);
 
         var go = new GameObject("AutoDetectConnection", engine);

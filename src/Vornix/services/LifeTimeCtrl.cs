@@ -26,10 +26,10 @@ public sealed class LifeTimeCtrl : Component
             Prefs.DayStarted = now;
             if (AdsManager.Instance is { } ads) ads.IsFirstOpen = true;
         }
-        // Only the day of the month is compared: the same day of a later month counts again.
+        // The whole date is compared: the same day of a later month or year is not the first day.
         // An unreadable value cannot show the first day, so it stops the reporter like any other day.
         var started = Prefs.DayStarted;
-        if (started is not DateTime day || day.Day != now.Day) enabled = false;
+        if (started is not DateTime day || day.Date != now.Date) enabled = false;
     }
 
     protected internal override void Update()

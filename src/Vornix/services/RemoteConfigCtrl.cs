@@ -47,7 +47,16 @@ public class RemoteConfigCtrl : Component
         if (_instance == this) _instance = null;
     }
 
-    protected internal override void Start() => StartCoroutine(IEStart());
+    protected internal override void Start() => StartCoroutine(IEFirstPass());
+
+    /// <summary>True once the start sequence has ended, its callbacks run or the fetch given up.</summary>
+    public bool FirstPassDone { get; private set; }
+
+    private IEnumerator IEFirstPass()
+    {
+        yield return IEStart();
+        FirstPassDone = true;
+    }
 
     private IEnumerator IEStart()
     {

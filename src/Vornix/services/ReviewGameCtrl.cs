@@ -98,7 +98,7 @@ public sealed class ReviewGameCtrl : Component
     private void OpenStorePage()
     {
         var address = StorePageAddress.Length > 0 ? StorePageAddress : Engine.Services.Get<BuildSettings>()?.StoreUrl;
-        UrlOpener.Open(Engine, address);
+        if (!UrlOpener.Open(Engine, address)) GameController.Instance?.OnShowAndHideGuide(SettingCtrl.StorePageUnavailable);
     }
 
     private void Close() => _panel?.SetActive(false);
@@ -151,8 +151,11 @@ public static class RatePanel
         rate.SetAnchors(0.5f, 0f);
         rate.pivot = new Vector2(0.5f, 0f);
         rate.anchoredPosition = new Vector2(220f, 60f);
-        maybe.SetActive(false);
+        // "Later" is there from the start: the panel can always be closed without choosing a star.
         rate.SetActive(false);
+        root.isPanel = true;
+        root.defaultFocus = maybe;
+        root.onCancel = () => root.SetActive(false);
 
         var anim = UIAnimRecipes.AddPopup(box, deactivateOnHide: false);
         root.onActiveChanged.AddListener(active => { if (active) anim.SetTrigger("show"); });

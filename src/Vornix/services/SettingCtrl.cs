@@ -111,8 +111,11 @@ public sealed class SettingCtrl
     {
         var engine = Engine.CurrentOrNull;
         var address = StorePageAddress.Length > 0 ? StorePageAddress : engine?.Services.Get<BuildSettings>()?.StoreUrl;
-        UrlOpener.Open(engine, address);
+        if (!UrlOpener.Open(engine, address)) GameController.Instance?.OnShowAndHideGuide(StorePageUnavailable);
     }
+
+    /// <summary>Said on screen when the store page cannot be opened (no address, a placeholder, no browser).</summary>
+    public const string StorePageUnavailable = "The store page could not be opened";
 
     // ---- the panel itself ----
 
@@ -166,6 +169,9 @@ public sealed class SettingCtrl
         // Bound here as a scene would bind them: the store button and the end of the hide animation.
         rate.onClick.AddListener(ctrl.OnClickRate);
         anim.GetState("hide").onEnd.AddListener(ctrl.OnHide);
+        root.isPanel = true;
+        root.defaultFocus = sliderSound;
+        root.onCancel = ctrl.OnClickClose;
         parent.Add(root);
         return ctrl;
     }

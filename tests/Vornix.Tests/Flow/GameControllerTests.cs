@@ -12,8 +12,11 @@ public class GameControllerStartTests
         var progress = f.GC._slideLoading!.parent!;
         f.Host.RunSeconds(1.0f);
         Assert.True(progress.activeSelf);
-        Assert.Equal("0", f.Scene);
-        f.Host.RunSeconds(1.0f);
+        // The level waits behind the progress screen for the shipped remote values, then is built with them.
+        Assert.Equal(GameBoot.FirstScene, f.Scene);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 30));
+        Assert.True(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.0f - (float)f.Host.SimulatedSeconds);
         Assert.True(progress.activeSelf); // about 2.1 s in all
         f.Host.RunSeconds(0.3f);
         Assert.False(progress.activeSelf);
@@ -225,9 +228,10 @@ public class GameControllerRewardTests
     [Fact]
     public void Finishing_advances_and_stores_the_level_and_awards_by_the_clock()
     {
-        using var f = new GameFixture().Started();
-        // The level started when the progress screen called ZoGame, 0.1 s in.
-        f.Host.RunSeconds(12.7f - 2.3f + 0.1f);
+        using var f = new GameFixture();
+        // The level's clock starts when the progress screen builds it.
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 120));
+        f.Host.RunSeconds(12.7f);
         f.GC.OnShowEndGame(0);
         Assert.Equal(1, f.Store.GetInt("level"));
         Assert.True(f.GC._panelEndGame!.activeSelf);
