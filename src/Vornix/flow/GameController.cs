@@ -468,7 +468,8 @@ public class GameController : Component
         _rewardHero = null;
         // Every fifth level offers its hero; a level the hero list names no hero for offers none, so
         // the box never shows one hero and grants another.
-        SkinCharacter? reward = _level >= 1 && _level <= 59 && _level % 5 == 0 ? LevelRewardHero(_level) : null;
+        bool rewardLevel = _level >= 1 && _level <= 59 && _level % 5 == 0;
+        var reward = rewardLevel ? LevelRewardHero(_level) : null;
         if (reward != null)
         {
             _rewardHero = reward.TypeHero;
@@ -487,7 +488,7 @@ public class GameController : Component
                 _skelSkin.SetToSetupPose();
             }
         }
-        else if (_isShowPrize)
+        else if (!rewardLevel && _isShowPrize)
         {
             bool show = _timePrize != 0 && _countEndGame % _timePrize == 0;
             _pnBestPrize?.SetActive(show);
@@ -573,9 +574,7 @@ public class GameController : Component
     private void CelebrateClaim(HeroType hero)
     {
         if (_skelSkin?.parent is not { activeInHierarchy: true }) return;
-        var name = _cfCharacter?.TotalSkins.FirstOrDefault(s => s.TypeHero == hero)?.HeroName;
-        if (_txtTitleRewardSkin != null)
-            _txtTitleRewardSkin.text = string.IsNullOrEmpty(name) ? "NEW HERO UNLOCKED!" : name.ToUpperInvariant() + " UNLOCKED!";
+        if (_txtTitleRewardSkin != null) _txtTitleRewardSkin.text = EnumNames<HeroType>.Of(hero).ToUpperInvariant() + " UNLOCKED!";
         if (_txtClaimed != null) _txtClaimed.SetActive(true);
         _skelSkin.SetAnimation("Win1", false);
         _skelSkin.AnimationState?.AddAnimation(0, "Idle1", true);

@@ -43,6 +43,37 @@ internal sealed class GameFixture : IDisposable
         return this;
     }
 
+    /// <summary>Presses and lets go of each key in turn, a frame apart, by the keyboard alone.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            int frame = Host.Engine.Time.frameCount;
+            Host.Input.Add(new InputEvent(frame + 1, "down", k));
+            Host.Input.Add(new InputEvent(frame + 2, "up", k));
+            Host.RunFrames(3);
+        }
+    }
+
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public void Pad(params GamepadButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            Host.Input.Add(new InputEvent(Host.Engine.Time.frameCount + 1, "pad", X: (int)b));
+            Host.RunFrames(2);
+        }
+    }
+
+    /// <summary>Holds a key down for a number of frames.</summary>
+    public void Hold(Key key, int frames)
+    {
+        int frame = Host.Engine.Time.frameCount;
+        Host.Input.Add(new InputEvent(frame + 1, "down", key));
+        Host.Input.Add(new InputEvent(frame + frames, "up", key));
+        Host.RunFrames(frames);
+    }
+
     public void Dispose()
     {
         Time.timeScale = 1f;
