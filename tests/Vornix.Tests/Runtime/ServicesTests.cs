@@ -55,8 +55,10 @@ public class SettingsStoreTests : IDisposable
     {
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, content);
+        // The log is process-wide: keep only this thread's lines, or a parallel test's could race the list.
+        int thread = Environment.CurrentManagedThreadId;
         var lines = new List<string>();
-        void Sink(LogLevel l, string m) => lines.Add(m);
+        void Sink(LogLevel l, string m) { if (Environment.CurrentManagedThreadId == thread) lines.Add(m); }
         Log.Sink += Sink;
         try
         {
