@@ -140,8 +140,11 @@ public class GameController : Component
     }
 
     // A broken or missing level never ends the session: it is reported and the player is back home.
+    private bool _loadFailed;
+
     private void OnSceneLoadFailed(string scene, string error)
     {
+        _loadFailed = true;
         Log.Error($"level '{scene}' could not be loaded: {error}");
         Time.timeScale = 1f;
         _animPause?.node.SetActive(false);
@@ -279,10 +282,13 @@ public class GameController : Component
     private IEnumerator IELoadGame()
     {
         ScreenEffects.Current?.FishEye(1.0f, 0.08f, 10f, 3f);
+        _loadFailed = false;
         var op = Engine.Scenes.LoadSceneAsync(ChooseScene());
         op.allowSceneActivation = true;
         _timeStartPlay = Engine.Clock.Now;
         while (!op.isDone) yield return null;
+        // A level that did not load has already sent the player home: the play controls stay away.
+        if (_loadFailed) yield break;
         ShowPlay();
         ReportLevelStart();
         if (_level == _levelShowRate && _isShowRate) _panelRate?.SetActive(true);
