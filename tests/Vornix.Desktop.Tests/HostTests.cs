@@ -61,6 +61,30 @@ public sealed class HostTests : IDisposable
         Assert.Equal(0f, input.MouseWheel);
     }
 
+    [WindowTheory]
+    [InlineData("0", 0)]      // a level by its name is drawn as the game opens it
+    [InlineData("empty", 1)]  // a picture of one colour is a failure
+    public void Shot_of_a_scene_draws_it_or_fails(string scene, int exitCode)
+    {
+        var png = Path.Combine(_dir, scene + ".png");
+        var exe = Path.Combine(AppContext.BaseDirectory, "Vornix.Desktop.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--data-dir", _dir, "shot", "--scene", scene, "--at", "0.5", "--out", png, "--width", "640", "--height", "360" })
+            start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.True(exitCode == p.ExitCode, $"exit {p.ExitCode}: {err}");
+        if (exitCode != 0)
+        {
+            Assert.Contains("one colour", err);
+            return;
+        }
+        var img = PixelImage.Load(png);
+        Assert.True(img.DistinctColours(8) > 8, "the level shot shows hardly anything");
+    }
+
     [Theory]
     [InlineData("shot")]
     [InlineData("shot", "--scene", "gallery")]

@@ -326,6 +326,9 @@ public class GameController : Component
     /// <summary>True while the play interface is shown and no end-of-level panel covers it.</summary>
     public bool IsPlaying => _uiController != null && _uiController.activeSelf && !(_panelEndGame?.activeSelf ?? false);
 
+    /// <summary>True while the start-up progress screen covers the first level.</summary>
+    public bool IsStartingUp => _slideLoading?.parent?.activeSelf == true;
+
     /// <summary>True while the pause panel is up (the game's time is stopped).</summary>
     public bool IsPaused => _animPause != null && _animPause.node.activeSelf && Time.timeScale == 0f;
 

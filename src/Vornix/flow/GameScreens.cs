@@ -33,6 +33,10 @@ public static class GameScreens
         return pad;
     }
 
+    /// <summary>How far a centred panel sits below the middle, so its banner clears the top bar's pills
+    /// (the level label and the coins) instead of cutting through their letters.</summary>
+    public const float BelowTopBar = -70f;
+
     private static UINode FullScreen(UINode parent, string name)
     {
         var n = parent.Add(new UINode(name));
@@ -42,7 +46,8 @@ public static class GameScreens
 
     private static UIPanel Pill(UINode parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
     {
-        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42).WithAlpha(0.75f));
+        // Opaque: a see-through pill shows the backdrop (a cloud's edge) as a box behind its text.
+        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42));
         p.cornerRadius = size.Y * 0.5f;
         p.SetAnchors(anchor.X, anchor.Y);
         p.pivot = anchor;
@@ -75,7 +80,8 @@ public static class GameScreens
         var hero = menu.Add(new UISkeleton("HomeHero") { skeletonScale = 190f });
         hero.SetAnchors(0.5f, 0f);
         hero.sizeDelta = new Vector2(400f, 420f);
-        hero.anchoredPosition = new Vector2(-560f, 420f);
+        // Close enough to the middle to stay whole in the narrowest (tall) window.
+        hero.anchoredPosition = new Vector2(-430f, 420f);
         TryInitialize(hero, "Skin2", "Idle1");
 
         var go = UIFactory.Button<UIButton>(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
@@ -170,6 +176,7 @@ public static class GameScreens
         // A light veil: the confetti behind the panel should still show.
         UIFactory.Blocker(root, color: new UIColor(0f, 0f, 0f, 0.3f));
         var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 760f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         UIAnimRecipes.AddPopup(panel, deactivateOnHide: false).SetTrigger("show");
 
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(820f, 150f), UIStyle.PanelHeader);
@@ -276,6 +283,7 @@ public static class GameScreens
         var root = FullScreen(canvas, "PanelPause");
         UIFactory.Blocker(root);
         var panel = UIFactory.Panel(root, "Panel", new Vector2(760f, 720f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(600f, 140f), UIStyle.PanelHeader);
         ribbon.SetAnchors(0.5f, 1f);
         UIFactory.Label(ribbon, "Title", "PAUSED", UIStyle.HeadingSize).Stretch(12f);

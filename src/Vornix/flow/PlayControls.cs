@@ -37,11 +37,13 @@ public sealed class PlayControls : Component
 
         // An open panel (pause, the end of a level, settings, rate) has the keys; the canvas reads them first.
         bool panelUp = ui.topPanel != null;
-        if (input.GetKeyDown(Key.Escape) && !panelUp && gc.IsPlaying) gc.OnClickPause();
+        // Pausing under the progress screen would stop its clock and leave it up.
+        bool canPause = !panelUp && gc.IsPlaying && !gc.IsStartingUp;
+        if (input.GetKeyDown(Key.Escape) && canPause) gc.OnClickPause();
         if (input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gc.IsPaused && ui.topPanel == gc._animPause?.node) gc.OnClickContinue();
-            else if (!panelUp && gc.IsPlaying) gc.OnClickPause();
+            else if (canPause) gc.OnClickPause();
         }
 
         if (!gc.IsPlaying || gc.IsPaused || panelUp)

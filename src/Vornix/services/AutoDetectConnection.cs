@@ -64,6 +64,7 @@ public sealed class AutoDetectConnection : Component
         root.Stretch();
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
         UIFactory.Header(box, "NO INTERNET", UIStyle.Danger);
 
         var message = UIFactory.Label(box, "Message", "Please connect to the internet to keep playing.", UIStyle.BodySize, UIStyle.TextDark, outline: false);

@@ -118,6 +118,7 @@ public static class RatePanel
         root.Stretch();
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
 
         UIFactory.Header(box, "RATE US");
 

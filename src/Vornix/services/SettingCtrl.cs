@@ -131,6 +131,7 @@ public sealed class SettingCtrl
         root.Stretch();
         root.SetActive(false); // closed until asked; nothing runs before the controller listens
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
 
         UIFactory.Header(box, "SETTINGS");
 

@@ -5,8 +5,9 @@ using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// The root of an interface tree. Screens are laid out on a 1920×1080 reference canvas that is scaled to the
-/// window by its height, so the canvas is 1080 units tall and as wide as the window's shape allows; a window
-/// narrower than 16:9 is matched by width instead, so a 1920-wide layout never leaves the window.
+/// window by its height, so the canvas is 1080 units tall and as wide as the window's shape allows. A window
+/// narrower than that (a tall one) is matched so the canvas stays at least <see cref="MinimumWidth"/> units wide:
+/// the interface scales with the shorter side and stays readable, and layouts that fit that width never leave it.
 /// The host feeds it the pointer, wheel, typed characters and keys, and calls <see cref="Update"/> once a frame.
 /// <para>Drawing: after Update, walk <see cref="CollectVisible"/> (or the tree) in order. Each node carries its
 /// transform to screen pixels (<see cref="UINode.localToScreen"/> over <see cref="UINode.rect"/>, or
@@ -19,6 +20,8 @@ public sealed partial class UICanvas : UINode
 {
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
+    /// <summary>The narrowest canvas, in units: every screen's layout fits it.</summary>
+    public const float MinimumWidth = 1200f;
 
     private readonly UIPointerEvent _event;
     private UINode? _hover;
@@ -70,7 +73,7 @@ public sealed partial class UICanvas : UINode
         }
         screenWidth = width;
         screenHeight = height;
-        scaleFactor = MathF.Min(height / ReferenceHeight, width / ReferenceWidth);
+        scaleFactor = MathF.Min(height / ReferenceHeight, width / MinimumWidth);
         canvasSize = new Vector2(width / scaleFactor, height / scaleFactor);
         sizeDelta = canvasSize;
     }
