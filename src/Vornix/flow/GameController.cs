@@ -194,7 +194,7 @@ public class GameController : Component
         if (!Prefs.LoadingComplete && _level == 0)
         {
             Prefs.LoadingComplete = true;
-            Reports.Analytics("loading_complete");
+            GameReports.LoadingComplete();
         }
     }
 
@@ -301,18 +301,13 @@ public class GameController : Component
         if (_txtLevel != null) _txtLevel.text = "Level " + (_level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ReportLevelStart()
-    {
-        var level = _level.ToString(CultureInfo.InvariantCulture);
-        Reports.Analytics("level_start", ("level", level));
-        Reports.Attribution(AttributionKind.LevelStart, ("level", level));
-    }
+    private void ReportLevelStart() => GameReports.LevelStart(_level);
 
     public void OnClickGO()
     {
         if (_homeWalkToTarget != null) _homeWalkToTarget(OnZoGame);
         else OnZoGame();
-        Reports.Attribution(AttributionKind.PlayFromHome, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+        GameReports.PlayFromHome(_level);
     }
 
     public void OnShowMenu()
@@ -362,7 +357,7 @@ public class GameController : Component
             Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
             _timeStartPlay = Engine.Clock.Now;
         });
-        Reports.Analytics("restart_level");
+        GameReports.RestartLevel();
     }
 
     public void OnClickGiveUp()
@@ -375,7 +370,7 @@ public class GameController : Component
             _uiController?.SetActive(false);
             OnHideGuide();
         });
-        Reports.Analytics("go_to_home", ("level", _level.ToString(CultureInfo.InvariantCulture)), ("scene", "Pause"));
+        GameReports.GoToHomeFromPause(_level);
     }
 
     public void OnClickExitEndGameToMenu()
@@ -386,17 +381,14 @@ public class GameController : Component
             _uiController?.SetActive(false);
             _uiMenu?.SetActive(true);
         });
-        Reports.Analytics("go_to_home", ("level", _level.ToString(CultureInfo.InvariantCulture)), ("scene", "end_game"));
+        GameReports.GoToHomeFromEndGame(_level);
     }
-
-    private static readonly int[] LevelUpReports = [2, 3, 7, 8, 10, 11, 14];
 
     public void OnClickNextLevel()
     {
         HideEndGame();
         OnLoadLevel();
-        if (Array.IndexOf(LevelUpReports, _level) >= 0)
-            Reports.Analytics(string.Format(CultureInfo.InvariantCulture, "Level_Up_{0}", _level + 1));
+        GameReports.LevelUp(_level);
     }
 
     // ---- guide messages ----
@@ -551,7 +543,7 @@ public class GameController : Component
             HideEndGame();
             OnLoadLevel();
         }, RewardType.X2_Coin);
-        Reports.Attribution(AttributionKind.DoubleCoins, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+        GameReports.DoubleCoins(_level);
     }
 
     public void OnClickSkip()
@@ -562,7 +554,7 @@ public class GameController : Component
             Prefs.Level = _level;
             OnZoGame();
         }, RewardType.Skip_Level);
-        Reports.Attribution(AttributionKind.SkipLevel, ("level", _level.ToString(CultureInfo.InvariantCulture)));
+        GameReports.SkipLevel(_level);
     }
 
     public void OnClickClaimSkinOrPet()
@@ -575,7 +567,7 @@ public class GameController : Component
             Prefs.SetHeroOpened(hero);
             Prefs.HeroSelected = hero;
             _btnClaimSkin?.SetActive(false);
-            Reports.Attribution(AttributionKind.SkinClaimed, ("level", level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+            GameReports.SkinClaimed(level, hero);
             CelebrateClaim(hero);
         }, RewardType.Claim_Skin);
     }

@@ -32,8 +32,7 @@ public partial class StickmanCtrl
     public const float PIKE_RESPAWN_DELAY = 2f;
     public const float HIT_RESPAWN_DELAY = 1f;
 
-    private static string LevelText =>
-        (GameController.Instance?.Level ?? Prefs.Level).ToString(CultureInfo.InvariantCulture);
+    private static int CurrentLevel => GameController.Instance?.Level ?? Prefs.Level;
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
@@ -125,9 +124,7 @@ public partial class StickmanCtrl
             });
         }
 
-        var level = LevelText;
-        Reports.Analytics("level_complete", ("level", level));
-        Reports.Attribution(AttributionKind.LevelComplete, ("level", level));
+        GameReports.LevelComplete(CurrentLevel);
     }
 
     private IEnumerator IEShowEndGame(float delay)
@@ -144,9 +141,7 @@ public partial class StickmanCtrl
         SoundManager.Instance?.OnPlaySound(SoundType.Fall);
         if (Prefs.Vibrate) VibrateOnce();
 
-        var level = LevelText;
-        Reports.Analytics("level_failed", ("level", level), ("platform", _oldPlatform?.name ?? NO_PLATFORM));
-        Reports.Attribution(AttributionKind.LevelFailed, ("level", level));
+        GameReports.LevelFailed(CurrentLevel, _oldPlatform?.name ?? NO_PLATFORM);
     }
 
     private void VibrateOnce()
@@ -203,8 +198,7 @@ public partial class StickmanCtrl
         }
         stand.OnChangeSkin();
         _isDefaulSkin = false;
-        Reports.Analytics("try_skin", ("hero", stand.SkinID));
-        Reports.Attribution(AttributionKind.TrySkin, ("level", LevelText), ("type", stand.SkinID));
+        GameReports.TrySkin(CurrentLevel, stand.SkinID);
     }
 
     protected internal override void OnCollisionEnter2D(Collision2D collision)

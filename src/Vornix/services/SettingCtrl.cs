@@ -63,7 +63,7 @@ public sealed class SettingCtrl
             _btnVibrateOff?.SetActive(!vibrate);
         }
         _myAnim?.SetTrigger("show");
-        Reports.Attribution(AttributionKind.SettingsOpened);
+        GameReports.SettingsOpened();
     }
 
     public void OnChangeVolumeSound(float n)
