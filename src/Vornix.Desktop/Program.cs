@@ -31,7 +31,13 @@ public static class Program
         // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
         using var audio = RaylibAudioDevice.CreateOrSilent();
         engine.Services.Set<IAudioDevice>(audio);
-        host.EachFrame = audio.Update;
+        // A level played by keys or a gamepad must not be blanked by the screen saver.
+        using var awake = new ScreenAwake(static () => GameController.Instance is { IsPlaying: true, IsPaused: false });
+        host.EachFrame = dt =>
+        {
+            audio.Update(dt);
+            awake.Tick(dt);
+        };
         Gallery.Register(engine);
         host.Attach(engine);
         if (windowed && host.IsFullscreen) host.SetFullscreen(false);

@@ -101,3 +101,36 @@ public sealed class HostTests : IDisposable
         finally { Console.SetError(err); }
     }
 }
+
+/// <summary>The screen is kept awake while a level is played, and only then.</summary>
+public sealed class ScreenAwakeTests
+{
+    public static TheoryData<bool[], string[], int> Plays => new()
+    {
+        // playing, per 10 s step | display holds and releases | idle resets
+        { [false, false, false], [], 0 },
+        { [true, true, true, true, true, true, true], ["hold"], 3 },   // at once, then every 30 s: 0, 30, 60
+        { [true, false, true], ["hold", "release", "hold"], 2 },        // each new level play resets at once
+        { [true, true, false, false, false, false], ["hold", "release"], 1 },
+    };
+
+    [Theory, MemberData(nameof(Plays))]
+    public void The_screen_saver_is_held_off_only_while_a_level_is_played(bool[] steps, string[] display, int resets)
+    {
+        bool playing = false;
+        var calls = new List<string>();
+        int reset = 0;
+        using (var awake = new ScreenAwake(() => playing, on => calls.Add(on ? "hold" : "release"), () => reset++))
+        {
+            foreach (var step in steps)
+            {
+                playing = step;
+                for (int i = 0; i < 600; i++) awake.Tick(1f / 60f);
+            }
+            Assert.Equal(display, calls);
+            Assert.Equal(resets, reset);
+        }
+        // Closing the game lets the display go.
+        if (playing) Assert.Equal("release", calls[^1]);
+    }
+}

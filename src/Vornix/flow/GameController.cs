@@ -86,7 +86,7 @@ public class GameController : Component
         _instance = this;
         DontDestroyOnLoad(gameObject);
         if (_myHouse != null) DontDestroyOnLoad(_myHouse);
-        // The desktop host runs at 60 frames a second and never lets the screen sleep while it is open.
+        // The desktop host runs at 60 frames a second and keeps the screen awake while a level is played.
         _timeStartPlay = Engine.Clock.Now;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;

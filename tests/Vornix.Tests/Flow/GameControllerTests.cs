@@ -9,6 +9,7 @@ public class GameControllerStartTests
     public void A_fresh_install_opens_level_one_with_a_hundred_coins_behind_the_progress_screen()
     {
         using var f = new GameFixture();
+        Assert.Equal(54, f.GC._maxSkin); // the hero count until the remote value arrives
         var progress = f.GC._slideLoading!.parent!;
         f.Host.RunSeconds(1.0f);
         Assert.True(progress.activeSelf);
