@@ -14,9 +14,9 @@ public sealed class CameraFollow : Component
     /// <summary>The hero the camera follows, or null.</summary>
     public GameObject? Target => _target;
 
-    protected internal override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
-    protected internal override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
     // A new level brings a new hero: the old one went with its scene, so look for the new one at once.
     private void OnSceneLoaded(string _)
@@ -25,7 +25,7 @@ public sealed class CameraFollow : Component
         _searchFrame = -1;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_target == null || _target.IsDestroyed || !_target.activeInHierarchy)
         {
