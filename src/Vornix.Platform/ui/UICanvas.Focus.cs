@@ -135,6 +135,10 @@ public sealed partial class UICanvas
             input.Consume(PKey.Escape);
             input.Consume(GamepadButton.East);
         }
+        // An open panel keeps every press to itself (W does not jump the hero behind it); the gamepad's start
+        // button stays the game's, which pauses and continues with it.
+        foreach (var k in s_keys) if (k != PKey.None) input.Consume(k);
+        foreach (var b in s_buttons) if (b != GamepadButton.Start) input.Consume(b);
     }
 
     private static bool Pressed(IInput input, PKey key, GamepadButton button) =>

@@ -123,9 +123,10 @@ public class UIFocusTests
         var panel = Cross();
         panel.SetActive(true);
         _canvas.Layout();
-        var input = Keys(Key.Space, Key.Escape);
+        var input = Keys(Key.Space, Key.Escape, Key.W);
         _canvas.ReadKeys(input);
         Assert.False(input.GetKeyDown(Key.Space)); // the hero must not also jump
+        Assert.False(input.GetKeyDown(Key.W));
         Assert.False(input.GetKeyDown(Key.Escape)); // nor the game pause underneath
         Assert.Equal(["Mid"], _clicks);
 
