@@ -300,21 +300,22 @@ internal sealed class SceneRenderer : IDisposable
         var r = node.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var m = node.localToScreen;
-        const float gap = 10f, width = 9f;
+        // Opaque gold over a dark edge; it breathes in width, not in alpha (a see-through gold turns muddy).
+        float gap = 10f + 2f * MathF.Sin(time * 5f);
+        const float width = 9f;
         var centre = new Vector2(r.centerX, r.centerY);
         var half = new Vector2(r.width * 0.5f + gap, r.height * 0.5f + gap);
-        float a = 0.85f + 0.15f * MathF.Sin(time * 5f);
-        var ring = Draw2D.ToRaylib(FocusColor.WithAlpha(a * node.worldAlpha));
-        var dark = Draw2D.ToRaylib(UIStyle.Outline.WithAlpha(a * node.worldAlpha));
+        var ring = Draw2D.ToRaylib(FocusColor.WithAlpha(node.worldAlpha));
+        var dark = Draw2D.ToRaylib(UIStyle.Outline.WithAlpha(node.worldAlpha));
         var clear = new RColor(0, 0, 0, 0);
         if (node is UIImage { shape: UIImageShape.Circle })
         {
-            Draw2D.Ellipse(centre, half + new Vector2(2f), m, clear, clear, width + 4f, dark);
+            Draw2D.Ellipse(centre, half, m, clear, clear, width + 6f, dark);
             Draw2D.Ellipse(centre, half, m, clear, clear, width, ring);
             return;
         }
         float radius = (node is UIImage img ? img.cornerRadius : 0f) + gap;
-        Draw2D.RoundedRect(centre, half + new Vector2(2f), radius + 2f, m, clear, clear, width + 4f, dark);
+        Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width + 6f, dark);
         Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width, ring);
     }
 

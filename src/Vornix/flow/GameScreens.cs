@@ -211,6 +211,7 @@ public static class GameScreens
         box.anchoredPosition = new Vector2(0f, -40f);
         var boxTitle = UIFactory.Label(box, "TxtTitleRewardSkin", "NEW SKIN", UIStyle.BodySize, UIStyle.PanelHeader);
         boxTitle.SetAnchors(0.5f, 1f);
+        boxTitle.sizeDelta = new Vector2(580f, 60f); // room for "<HERO> UNLOCKED!" after a claim
         boxTitle.anchoredPosition = new Vector2(0f, -34f);
         var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 98f });
         skin.sizeDelta = new Vector2(240f, 190f);
