@@ -152,8 +152,11 @@ public static class RatePanel
         rate.SetAnchors(0.5f, 0f);
         rate.pivot = new Vector2(0.5f, 0f);
         rate.anchoredPosition = new Vector2(220f, 60f);
-        // "Later" is there from the start: the panel can always be closed without choosing a star.
+        // "Later" is there from the start: the panel can always be closed without choosing a star. Alone it sits
+        // in the middle; once a star shows the rate button, the two share the row.
         rate.SetActive(false);
+        maybe.anchoredPosition = new Vector2(0f, 60f);
+        rate.onActiveChanged.AddListener(shown => maybe.anchoredPosition = new Vector2(shown ? -220f : 0f, 60f));
         root.isPanel = true;
         root.defaultFocus = maybe;
         root.onCancel = () => root.SetActive(false);
