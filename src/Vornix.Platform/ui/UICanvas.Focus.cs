@@ -103,7 +103,12 @@ public sealed partial class UICanvas
         foreach (var b in s_buttons)
             if (input.GetGamepadButtonDown(b)) { pointerIsLastInput = false; break; }
         RefreshPanels();
-        if (_topPanel == null) return;
+        if (_topPanel == null)
+        {
+            // No panel: the keys are the game's, but a field or button the pointer focused still takes Enter.
+            if (input.GetKeyDown(PKey.Enter) && _focus != null && IsLive(_focus)) _focus.OnKey(UIKey.Enter);
+            return;
+        }
 
         // A text field keeps its arrows and its characters.
         bool typing = _focus is UITextInput;
