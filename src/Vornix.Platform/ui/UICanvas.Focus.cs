@@ -17,7 +17,12 @@ public enum UINavigation { Up, Down, Left, Right, Next }
 public sealed partial class UICanvas
 {
     private UINode? _topPanel;
+    private float _topPanelSince;
     private readonly List<UINode> _candidates = new(32);
+
+    /// <summary>Seconds a panel that has just come to the front ignores presses: a jump mashed as the end-of-level
+    /// panel appears must not press its Next.</summary>
+    public const float PressGuardSeconds = 0.3f;
 
     /// <summary>The front-most open panel, or null when none is open.</summary>
     public UINode? topPanel => _topPanel;
@@ -40,6 +45,7 @@ public sealed partial class UICanvas
             var old = _topPanel;
             if (old != null && _focus != null && IsInside(_focus, old)) old.panelFocus = _focus;
             _topPanel = top;
+            _topPanelSince = unscaledTime;
             if (top == null) { SetFocus(null); return; }
             var back = top.panelFocus;
             SetFocus(back != null && Usable(back, top) ? back : FirstFocus(top));
@@ -73,6 +79,7 @@ public sealed partial class UICanvas
         RefreshPanels();
         if (_topPanel == null) return false;
         pointerIsLastInput = false;
+        if (unscaledTime - _topPanelSince < PressGuardSeconds) return true;
         if (_focus != null && Usable(_focus, _topPanel)) _focus.OnKey(UIKey.Enter);
         return true;
     }

@@ -31,6 +31,14 @@ public class UIFocusTests
         return panel;
     }
 
+    /// <summary>Lays out and lets the just-opened panel's press guard pass.</summary>
+    private void Settle()
+    {
+        _canvas.Layout();
+        _canvas.RefreshPanels();
+        _canvas.Update(UICanvas.PressGuardSeconds);
+    }
+
     private static ScriptedInput Keys(params Key[] down)
     {
         var input = new ScriptedInput(down.Select(k => new InputEvent(1, "down", k)));
@@ -90,7 +98,7 @@ public class UIFocusTests
     {
         var panel = Cross();
         panel.SetActive(true);
-        _canvas.Layout();
+        Settle();
         foreach (var k in walk) _canvas.ReadKeys(Keys(k));
         _canvas.ReadKeys(Keys(Key.Enter));
         Assert.Equal([pressed], _clicks);
@@ -111,7 +119,7 @@ public class UIFocusTests
         int cancelled = 0;
         panel.onCancel = () => cancelled++;
         panel.SetActive(true);
-        _canvas.Layout();
+        Settle();
         foreach (var b in presses) _canvas.ReadKeys(Buttons(b));
         Assert.Equal(clicked, _clicks);
         Assert.Equal(cancels, cancelled);
@@ -122,7 +130,7 @@ public class UIFocusTests
     {
         var panel = Cross();
         panel.SetActive(true);
-        _canvas.Layout();
+        Settle();
         var input = Keys(Key.Space, Key.Escape, Key.W);
         _canvas.ReadKeys(input);
         Assert.False(input.GetKeyDown(Key.Space)); // the hero must not also jump
@@ -136,6 +144,23 @@ public class UIFocusTests
         Assert.True(input.GetKeyDown(Key.Space));
         Assert.True(input.GetKeyDown(Key.Escape));
         Assert.Equal(["Mid"], _clicks);
+    }
+
+    [Fact]
+    public void A_panel_that_has_just_opened_ignores_presses_for_a_moment()
+    {
+        var panel = Cross();
+        panel.SetActive(true);
+        _canvas.Layout();
+        _canvas.ReadKeys(Keys(Key.Space)); // the jump mashed as the panel appears
+        _canvas.Update(UICanvas.PressGuardSeconds * 0.5f);
+        _canvas.ReadKeys(Keys(Key.Enter));
+        Assert.Empty(_clicks);
+        _canvas.ReadKeys(Keys(Key.Right)); // moving the focus is never held back
+        Assert.Equal("Right", _canvas.focused?.name);
+        _canvas.Update(UICanvas.PressGuardSeconds * 0.6f);
+        _canvas.ReadKeys(Keys(Key.Enter));
+        Assert.Equal(["Right"], _clicks);
     }
 
     [Fact]

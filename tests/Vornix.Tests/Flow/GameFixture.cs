@@ -1,3 +1,4 @@
+using Orvane.Platform.UI;
 using Orvane;
 
 namespace Vornix.Tests.Flow;
@@ -43,11 +44,13 @@ internal sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>Presses and lets go of each key in turn, a frame apart, by the keyboard alone.</summary>
+    /// <summary>Presses and lets go of each key in turn, by the keyboard alone, each after a panel that has just
+    /// opened would take presses again.</summary>
     public void Press(params Key[] keys)
     {
         foreach (var k in keys)
         {
+            Host.RunSeconds(UICanvas.PressGuardSeconds);
             int frame = Host.Engine.Time.frameCount;
             Host.Input.Add(new InputEvent(frame + 1, "down", k));
             Host.Input.Add(new InputEvent(frame + 2, "up", k));
@@ -60,6 +63,7 @@ internal sealed class GameFixture : IDisposable
     {
         foreach (var b in buttons)
         {
+            Host.RunSeconds(UICanvas.PressGuardSeconds);
             Host.Input.Add(new InputEvent(Host.Engine.Time.frameCount + 1, "pad", X: (int)b));
             Host.RunFrames(2);
         }
