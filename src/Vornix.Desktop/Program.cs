@@ -84,7 +84,7 @@ public static class Program
         var input = new ScriptedInput();
         using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
         clock.Attach(engine);
-        if (level is { } l) Prefs.Level = l;
+        if (level is { } l) Prefs.Current.Level = l;
         Gallery.Register(engine);
         host.Attach(engine);
         if (!engine.Scenes.Exists(scene))
@@ -97,14 +97,14 @@ public static class Program
         bool isLevel = LevelScenes.PathOf(scene) is { } levelFile && File.Exists(levelFile);
         if (isLevel)
         {
-            if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Level = index;
+            if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Current.Level = index;
             engine.Scenes.LoadNow(GameBoot.FirstScene);
             bool shown = false;
             for (int i = 0; i < 60 * 10 && !shown; i++)
             {
                 host.Step(HeadlessHost.FrameTime, draw: false);
                 var gc = GameController.Instance;
-                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && gc._slideLoading?.parent?.activeSelf != true;
+                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && !gc.IsStartingUp;
             }
             if (engine.Scenes.ActiveSceneName != scene) engine.Scenes.LoadNow(scene);
             if (!shown || engine.Scenes.ActiveSceneName != scene)

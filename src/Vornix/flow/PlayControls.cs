@@ -16,9 +16,9 @@ public sealed class PlayPad : UINode
 
 /// <summary>
 /// Turns the pad, the keyboard and a gamepad into the controller's relay: a held direction moves the hero
-/// every frame, letting go stops it once, and the jump button and the gamepad's south button jump on press.
-/// W and Space are the hero's own keyboard jump. Escape and the gamepad's start button pause; while a panel is
-/// open the canvas has the keys (Enter presses its focused button, Escape closes it).
+/// every frame, letting go stops it once, and the jump button, W, Space and the gamepad's south button jump on
+/// press. This is the one place the hero's input is read. Escape and the gamepad's start button pause; while a
+/// panel is open the canvas has the keys (Enter presses its focused button, Escape closes it).
 /// </summary>
 public sealed class PlayControls : Component
 {
@@ -42,7 +42,7 @@ public sealed class PlayControls : Component
         if (input.GetKeyDown(Key.Escape) && canPause) gc.OnClickPause();
         if (input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (gc.IsPaused && ui.topPanel == gc._animPause?.node) gc.OnClickContinue();
+            if (gc.IsPaused && ui.topPanel == gc.Screens?.Pause.Root) gc.OnClickContinue();
             else if (canPause) gc.OnClickPause();
         }
 
@@ -61,7 +61,8 @@ public sealed class PlayControls : Component
         _lastAxis = axis;
 
         bool jumpDown = pad?.jump?.isPointerDown ?? false;
-        if ((jumpDown && !_jumpWasDown) || input.GetGamepadButtonDown(GamepadButton.South)) gc.OnClickJump();
+        if ((jumpDown && !_jumpWasDown) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space)
+            || input.GetGamepadButtonDown(GamepadButton.South)) gc.OnClickJump();
         _jumpWasDown = jumpDown;
     }
 

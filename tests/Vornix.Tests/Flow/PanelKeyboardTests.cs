@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>Every panel of the game played by the keyboard (and the gamepad) alone, from the real start-up.</summary>
 public class PanelKeyboardTests
@@ -16,14 +16,14 @@ public class PanelKeyboardTests
         using var f = new GameFixture().Started();
         f.GC.OnShowMenu();
         f.Host.Frame();
-        Assert.Same(f.GC._btnGo, Focused(f));
+        Assert.Same(f.GC.Screens!.Home.Go, Focused(f));
         int loads = f.Host.Engine.Scenes.LoadCount;
         f.Press(Key.Escape);
-        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
         f.Press(Key.Enter);
         Assert.True(f.Host.RunUntil(() => f.Host.Engine.Scenes.LoadCount > loads, 120), "Play was not pressed");
         f.Host.RunSeconds(2.5f);
-        Assert.False(f.GC._uiMenu.activeSelf);
+        Assert.False(f.GC.Screens!.Home.Root.activeSelf);
         Assert.True(f.GC.IsPlaying);
     }
 
@@ -45,19 +45,19 @@ public class PanelKeyboardTests
         using var f = new GameFixture().Started();
         f.GC.OnShowEndGame(0);
         f.Host.Frame();
-        Assert.Same(f.GC._btnNext, Focused(f));
+        Assert.Same(f.GC.Screens!.EndGame.Next, Focused(f));
         f.Press(keys);
         f.Host.RunSeconds(3f);
         switch (choice)
         {
             case EndChoice.Next:
                 Assert.Equal("1", f.Scene);
-                Assert.False(f.GC._panelEndGame!.activeSelf);
+                Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
                 break;
             case EndChoice.Home:
-                Assert.True(f.GC._uiMenu!.activeSelf);
-                Assert.False(f.GC._panelEndGame!.activeSelf);
-                Assert.Same(f.GC._btnGo, Focused(f));
+                Assert.True(f.GC.Screens!.Home.Root.activeSelf);
+                Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
+                Assert.Same(f.GC.Screens!.Home.Go, Focused(f));
                 break;
             case EndChoice.DoubleCoins:
                 Assert.Contains(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.DoubleCoins);
@@ -71,13 +71,13 @@ public class PanelKeyboardTests
         using var f = new GameFixture().Started();
         f.Press(Key.Escape);
         Assert.True(f.GC.IsPaused);
-        Assert.Same(f.GC._btnContinue, Focused(f));
+        Assert.Same(f.GC.Screens!.Pause.Continue, Focused(f));
         f.Press(Key.Escape);
         Assert.False(f.GC.IsPaused);
         // Closing: the game has its keys back at once, Escape pauses again.
         f.Press(Key.Escape);
         Assert.True(f.GC.IsPaused);
-        Assert.Same(f.GC._btnContinue, Focused(f));
+        Assert.Same(f.GC.Screens!.Pause.Continue, Focused(f));
 
         int loads = f.Host.Engine.Scenes.LoadCount;
         f.Press(Key.Down, Key.Enter);
@@ -88,7 +88,7 @@ public class PanelKeyboardTests
         Assert.True(f.GC.IsPaused);
         f.Pad(GamepadButton.DpadDown, GamepadButton.DpadDown, GamepadButton.South);
         f.Host.RunSeconds(2.5f);
-        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
     }
 
     [Fact]
@@ -106,10 +106,10 @@ public class PanelKeyboardTests
         f.Press(Key.Left, Key.Left);
         Assert.Equal(0.8f, sound.value, 3);
         f.Press(Key.Down, Key.Down);
-        bool vibrate = Prefs.Vibrate;
+        bool vibrate = Prefs.Current.Vibrate;
         Assert.Equal(vibrate ? "BtnVibrateOn" : "BtnVibrateOff", Focused(f)?.name);
         f.Press(Key.Enter);
-        Assert.Equal(!vibrate, Prefs.Vibrate);
+        Assert.Equal(!vibrate, Prefs.Current.Vibrate);
 
         f.Press(Key.Escape);
         f.Host.RunSeconds(1f);
@@ -124,7 +124,7 @@ public class PanelKeyboardTests
     public void Rate_panel_focuses_Later_the_arrows_pick_stars_and_Escape_closes_it_without_pausing()
     {
         using var f = new GameFixture().Started();
-        var rate = f.GC._panelRate!;
+        var rate = f.GC.Panels.Panel(PanelNavigator.Rate)!;
         rate.SetActive(true);
         f.Host.Frame();
         Assert.Equal("BtnMaybe", Focused(f)?.name);
@@ -154,8 +154,8 @@ public class PanelKeyboardTests
         f.Host.RunSeconds(1f);
         Assert.False(f.Host.Engine.UI.Find("AdBreak")?.activeInHierarchy ?? false);
         Assert.Equal(coins, f.GC.CurrentCoin);
-        Assert.True(f.GC._panelEndGame!.activeSelf);
-        Assert.Same(f.GC._btnx2Claim, Focused(f));
+        Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
+        Assert.Same(f.GC.Screens!.EndGame.X2Claim, Focused(f));
     }
 
     [Fact]
@@ -179,10 +179,10 @@ public class PanelKeyboardTests
         f.GC.OnShowEndGame(0);
         f.Press(Key.Escape); // home, behind the cover
         f.Host.RunSeconds(0.6f);
-        Assert.True(f.GC._panelEndGame!.activeSelf);
+        Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
         f.Press(Key.Enter);
         f.Host.RunSeconds(3f);
-        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
         Assert.NotEqual("1", f.Scene);
     }
 
@@ -204,8 +204,8 @@ public class PanelKeyboardTests
         QuickTap(Node(f, "UIMenu/BtnSettings"));
         f.Host.RunSeconds(0.5f);
         Assert.True(Node(f, "PanelSetting").activeSelf);
-        bool vibrate = Prefs.Vibrate;
+        bool vibrate = Prefs.Current.Vibrate;
         QuickTap(Node(f, vibrate ? "PanelSetting/Box/Vibrate/BtnVibrateOn" : "PanelSetting/Box/Vibrate/BtnVibrateOff"));
-        Assert.Equal(!vibrate, Prefs.Vibrate);
+        Assert.Equal(!vibrate, Prefs.Current.Vibrate);
     }
 }

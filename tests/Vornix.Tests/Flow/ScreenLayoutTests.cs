@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>The screens in a wide and in a tall window: nothing cuts the top bar, text stays readable, the pad
 /// shows only while the pointer plays.</summary>

@@ -10,7 +10,7 @@ namespace Orvane.Tests.Levels;
 [Collection(LevelTestCollection.Name)]
 public class SceneChangeTests
 {
-    private static readonly Vector2 FollowOffset = new CameraFollow().offset;
+    private static readonly Vector2 FollowOffset = new HeroChaseCamera().offset;
 
     private static Replay ReplayOf(string scene) => Replay.Load(LevelVerifier.ReplayPathFor(scene));
 
@@ -92,7 +92,7 @@ public class SceneChangeTests
     [Fact]
     public void After_Restart_and_after_Home_then_Play_the_camera_follows_the_new_hero_and_the_level_has_its_melons()
     {
-        using var f = new Vornix.Tests.Flow.GameFixture(registerLevels: _ => { });
+        using var f = new Orvane.Tests.Flow.GameFixture(registerLevels: _ => { });
         Assert.True(f.Host.RunUntil(() => f.Scene == "0", 200));
         // The shipped remote values switch melons on, and the first level is built with them.
         Assert.Contains(f.Host.Engine.Objects.FindWithTag(Const.TAG_ITEM), o => o.name.Contains("WaterMelon", StringComparison.Ordinal));
@@ -103,7 +103,7 @@ public class SceneChangeTests
             f.Hold(Key.D, 150);
             float miss = CameraMiss(f.Host.Engine);
             Assert.True(miss < 2f, $"{when}: the camera is {miss:0.00} units off the hero");
-            var cam = f.Host.Engine.MainCamera!.GetComponent<CameraFollow>()!;
+            var cam = f.Host.Engine.MainCamera!.GetComponent<HeroChaseCamera>()!;
             Assert.False(cam.Target!.IsDestroyed);
         }
 
@@ -120,9 +120,9 @@ public class SceneChangeTests
 
         // Pause, Give up, then Play on the home screen.
         f.Press(Key.Escape, Key.Down, Key.Down, Key.Enter);
-        Assert.True(f.Host.RunUntil(() => f.GC._uiMenu!.activeSelf, 180), "Give up did not reach the home screen");
+        Assert.True(f.Host.RunUntil(() => f.GC.Screens!.Home.Root.activeSelf, 180), "Give up did not reach the home screen");
         f.Host.RunSeconds(2.5f);
-        Assert.Same(f.GC._btnGo, f.Host.Engine.UI.focused);
+        Assert.Same(f.GC.Screens!.Home.Go, f.Host.Engine.UI.focused);
         f.Press(Key.Enter);
         Assert.True(f.Host.RunUntil(() => secondHero.IsDestroyed, 240), "Play did not load the level");
         f.Host.RunSeconds(2.5f);
