@@ -305,6 +305,30 @@ public class GameControllerRewardTests
         Assert.Equal("155", f.GC.Screens!.CoinPill.Coins.text);
     }
 
+    public static TheoryData<int, string, int, int> LevelsAtTheEnds => new()
+    {
+        // stored level, its pill, stored level after finishing, coins after finishing with 100 (12.7 s: 54 of time bonus)
+        { int.MaxValue, "Level 2147483648", int.MaxValue, int.MaxValue },
+        { int.MaxValue - 1, "Level 2147483647", int.MaxValue, int.MaxValue },
+        { int.MinValue, "Level -2147483647", int.MinValue + 1, 154 },
+        { -100, "Level -99", -99, 154 },
+    };
+
+    [Theory, MemberData(nameof(LevelsAtTheEnds))]
+    public void Finishing_at_the_ends_of_the_level_range_neither_wraps_the_level_nor_costs_coins(int stored, string pill, int after, int coins)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", stored);
+        using var f = new GameFixture(store);
+        Assert.True(f.Host.RunUntil(() => f.Scene != GameBoot.FirstScene, 120));
+        f.Host.RunSeconds(12.7f);
+        Assert.Equal(pill, f.GC.Screens!.Play.Level.text);
+        f.GC.OnShowEndGame(0);
+        Assert.Equal(after, f.Store.GetInt("level"));
+        Assert.Equal(coins, f.Store.GetInt("total-coin"));
+        Assert.Equal(coins, f.GC.CurrentCoin);
+    }
+
     [Fact]
     public void A_coin_change_rolls_the_counter_and_stores_the_new_total()
     {
