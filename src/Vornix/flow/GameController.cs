@@ -306,9 +306,7 @@ public class GameController : Component
         if (rc == null) return;
         if (rc.ConfigLoading() is { } loading)
         {
-            Cover._fadeInTime = loading.fade_in_time;
-            Cover._fadeOutTime = loading.fade_out_time;
-            Cover._delayActionTime = loading.delay_time;
+            Cover.Tune(loading.fade_in_time, loading.delay_time, loading.fade_out_time);
         }
         if (rc.ConfigLevel() is { } level)
         {

@@ -20,6 +20,25 @@ public sealed class LoadingCover
 
     public float FadeInTime => _fadeInTime;
 
+    /// <summary>Longest a remote timing may be: the player waits behind the cover for every load.</summary>
+    internal const float MaxSeconds = 5f;
+
+    /// <summary>Takes the remote timings; one that is negative, not a number or longer than <see cref="MaxSeconds"/>
+    /// keeps its current value, so a bad record cannot hold the game behind the cover.</summary>
+    internal void Tune(float fadeIn, float delay, float fadeOut)
+    {
+        _fadeInTime = Checked(fadeIn, _fadeInTime, "fade_in_time");
+        _delayActionTime = Checked(delay, _delayActionTime, "delay_time");
+        _fadeOutTime = Checked(fadeOut, _fadeOutTime, "fade_out_time");
+    }
+
+    private static float Checked(float value, float current, string name)
+    {
+        if (value is >= 0f and <= MaxSeconds) return value;
+        Log.Warn($"remote loading record: {name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is out of range, keeping {current.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+        return current;
+    }
+
     public void Show(Action? action) => _gc.StartCoroutine(Run(action));
 
     private IEnumerator Run(Action? action)

@@ -129,6 +129,25 @@ public class GameControllerScreenTests
         Assert.Equal(0f, f.GC.Screens!.Cover.Fill.fillAmount, 2);
     }
 
+    [Theory]
+    [InlineData("1e9", "1", "0.5")]
+    [InlineData("0.5", "1e9", "0.5")]
+    [InlineData("0.5", "1", "1e9")]
+    [InlineData("-5", "-5", "-5")]
+    public void A_remote_loading_record_out_of_range_never_keeps_the_cover_up(string fadeIn, string delay, string fadeOut)
+    {
+        var remote = new RemoteConfigDouble();
+        remote.Server["loading_config"] = $"{{\"id\":1,\"fade_in_time\":{fadeIn},\"delay_time\":{delay},\"fade_out_time\":{fadeOut}}}";
+        using var f = new GameFixture(services: e => e.Services.Set<IRemoteConfigService>(remote)).Started();
+        var cover = f.GC.Screens!.Cover.Root;
+        var marker = f.Host.Engine.Objects.Find("Level0")!;
+        f.Press(Key.Escape, Key.Down, Key.Enter);
+        // The shipped timings take 2.8 s; a bad record may not stretch it past a few seconds more.
+        Assert.True(f.Host.RunUntil(() => !cover.activeSelf, 60 * 8), "the loading cover stayed up");
+        Assert.True(marker.IsDestroyed, "Restart did not run behind the cover");
+        Assert.True(f.GC.IsPlaying);
+    }
+
     [Fact]
     public void Pause_is_refused_while_cancelled_and_continue_hides_the_panel_after_0_75_s()
     {
