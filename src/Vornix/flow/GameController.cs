@@ -188,8 +188,26 @@ public class GameController : Component
 
     // ---- the loading cover ----
 
-    public void OnShowLoading(Action? evt) => StartCoroutine(IELoading(evt));
+    public void OnShowLoading(Action? evt)
+    {
+        var routine = StartCoroutine(IELoading(evt));
+        if (!routine.IsDone) _covers.Add(routine);
+    }
 
+    /// <summary>True while a loading cover runs; pausing is refused then, since its action changes the screen under the pause panel.</summary>
+    public bool IsCovering
+    {
+        get
+        {
+            _covers.RemoveAll(static c => c.IsDone);
+            return _covers.Count > 0;
+        }
+    }
+
+    private readonly List<Coroutine> _covers = new(2);
+
+    // The cover runs on unscaled time: it is a screen change, and a pause that slipped in must never hold it
+    // (a cover waiting on stopped time never lifts, and its action may hide the only way to continue).
     private IEnumerator IELoading(Action? action)
     {
         var cover = _imgBGLoading?.parent;
@@ -198,22 +216,22 @@ public class GameController : Component
         {
             var img = _imgBGLoading;
             img.fillAmount = 0f;
-            Engine.Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, _fadeInTime, img);
+            Engine.Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, _fadeInTime, img).SetUpdate(true);
         }
-        yield return new WaitForSeconds(_fadeInTime);
+        yield return new WaitForSecondsRealtime(_fadeInTime);
         _objCharacter?.SetActive(true);
         _objGear?.SetActive(true);
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSecondsRealtime(0.3f);
         action?.Invoke();
-        yield return new WaitForSeconds(_delayActionTime);
+        yield return new WaitForSecondsRealtime(_delayActionTime);
         _objCharacter?.SetActive(false);
         _objGear?.SetActive(false);
         if (_imgBGLoading != null)
         {
             var img = _imgBGLoading;
-            Engine.Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 0f, _fadeOutTime, img);
+            Engine.Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 0f, _fadeOutTime, img).SetUpdate(true);
         }
-        yield return new WaitForSeconds(1.0f);
+        yield return new WaitForSecondsRealtime(1.0f);
         cover?.SetActive(false);
     }
 
@@ -311,11 +329,18 @@ public class GameController : Component
 
     public void OnClickPause()
     {
-        if (CancelPause) return;
+        if (CancelPause || IsCovering) return;
         Time.timeScale = 0f;
         if (_animPause == null) return;
         _animPause.node.SetActive(true);
         _animPause.SetTrigger("show");
+    }
+
+    // Whoever hides the pause panel gives time back too: a stopped game with no pause panel has no way out.
+    private void ClosePausePanel()
+    {
+        _animPause?.node.SetActive(false);
+        Time.timeScale = 1f;
     }
 
     public void OnClickContinue()
@@ -332,7 +357,7 @@ public class GameController : Component
         Time.timeScale = 1f;
         OnShowLoading(() =>
         {
-            _animPause?.node.SetActive(false);
+            ClosePausePanel();
             Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
             _timeStartPlay = Engine.Clock.Now;
         });
@@ -344,7 +369,7 @@ public class GameController : Component
         Time.timeScale = 1f;
         OnShowLoading(() =>
         {
-            _animPause?.node.SetActive(false);
+            ClosePausePanel();
             _uiMenu?.SetActive(true);
             _uiController?.SetActive(false);
             OnHideGuide();
