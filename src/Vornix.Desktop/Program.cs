@@ -41,6 +41,11 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
         Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
+        if (GameBoot.FlushStorage(engine) is { } storageError)
+        {
+            Console.Error.WriteLine($"progress could not be saved: {storageError}");
+            return 1;
+        }
         if (recordPath != null && input.Recorder != null)
         {
             try { input.Recorder.Save(recordPath); }
@@ -175,6 +180,11 @@ public static class Program
                 Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = f, Run = Run(p),
             });
             Console.WriteLine(result.ToJson());
+            if (result.WriteError != null)
+            {
+                Console.Error.WriteLine($"play: progress could not be saved: {result.WriteError}");
+                return 1;
+            }
             return 0;
         });
         root.Subcommands.Add(play);

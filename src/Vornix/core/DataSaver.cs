@@ -21,13 +21,30 @@ public static class DataSaver
     private static IClock _clock = new SystemClock();
     private static readonly SaveFileWriter Writer = new();
 
+    // The record is encoded on the game thread (a few microseconds) and written by the background writer.
+    private static BackgroundWriter? _saveWriter;
+    private static volatile byte[]? _latest;
+    private static IFileOps? _fileOps;
+    private static string? _readOnlyReason;
+
+    /// <summary>Why changes are not reaching the disk (the file could not be kept aside, or the latest write failed), or null.</summary>
+    public static string? WriteError => _readOnlyReason ?? _saveWriter?.Error;
+
+    /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
+    public static bool Flush(int timeoutMs = 5000) => _saveWriter?.Flush(timeoutMs) ?? true;
+
     /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
-    public static void Configure(DataFolder folder, IClock clock)
+    public static void Configure(DataFolder folder, IClock clock, IFileOps? ops = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
         _dataPath = folder.PathOf(FileName);
         _clock = clock;
+        _saveWriter?.Dispose();
+        _saveWriter = null;
+        _readOnlyReason = null;
+        _fileExpected = false;
+        _fileOps = ops;
         _event = null;
         _today = default;
     }
@@ -50,14 +67,17 @@ public static class DataSaver
             try
             {
                 _event = SaveFileReader.Read(ReadCapped(path));
+                _fileExpected = true;
                 return;
             }
             catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
             {
                 string? aside = null;
-                try { aside = AtomicFile.MoveAside(path, _clock.Now); }
+                try { aside = AtomicFile.MoveAside(path, _clock.Now, _fileOps); }
                 catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
                 {
+                    // Writing a new record over it would destroy the only copy: play on in memory and say so.
+                    _readOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
                     Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
                 }
                 Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
@@ -185,21 +205,26 @@ public static class DataSaver
         Save();
     }
 
-    // Replaced as a whole through a temporary file, so a crash mid-write leaves the old record; a file that
-    // vanished meanwhile is simply written again.
+    // Replaced as a whole through a temporary file by the background writer, so a crash mid-write leaves the
+    // old record; a file that vanished meanwhile is simply written again.
     private static void Save(bool creating = false)
     {
         string path = DataPath;
-        try
-        {
-            if (!creating && !File.Exists(path)) Log.Warn($"save file: {path} was missing; writing it again");
-            AtomicFile.WriteAllBytes(path, Writer.Write(Record));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file: could not write {path}: {ex.Message}");
-        }
+        _latest = Writer.Write(Record).ToArray();
+        if (_readOnlyReason != null) return;
+        _saveWriter ??= new BackgroundWriter(path, "save file", Snapshot, _fileOps);
+        _saveWriter.Changed();
     }
+
+    // On the writer's thread, just before the write.
+    private static byte[] Snapshot()
+    {
+        if (_fileExpected && _dataPath != null && !File.Exists(_dataPath)) Log.Warn($"save file: {_dataPath} was missing; writing it again");
+        _fileExpected = true;
+        return _latest!;
+    }
+
+    private static volatile bool _fileExpected;
 
     private static byte[] ReadCapped(string path)
     {

@@ -46,6 +46,18 @@ public static class GameBoot
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
     }
 
+    /// <summary>
+    /// Waits until the settings and the save file are on the disk; the reason when either could not be written
+    /// (a host reports it and ends with a failure), else null.
+    /// </summary>
+    public static string? FlushStorage(Engine engine)
+    {
+        var settings = engine.Settings as SettingsStore;
+        bool done = (settings?.Flush() ?? true) & (engine.Data == null || DataSaver.Flush());
+        string? error = settings?.WriteError ?? (engine.Data != null ? DataSaver.WriteError : null);
+        return error ?? (done ? null : "the disk did not answer in time");
+    }
+
     public static void RegisterScenes(Engine engine)
     {
         // A scene with nothing in it: the smallest thing a host can run (smoke tests, benchmarks).

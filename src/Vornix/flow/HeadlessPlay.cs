@@ -18,6 +18,9 @@ public sealed class HeadlessPlayRequest
 /// <summary>The one-line result of a headless run.</summary>
 public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y)
 {
+    /// <summary>Why progress did not reach the disk, or null when every write worked.</summary>
+    public string? WriteError { get; init; }
+
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -59,11 +62,19 @@ public static class HeadlessPlay
 
     public static HeadlessPlayResult Run(HeadlessPlayRequest request)
     {
+        HeadlessHost? used = null;
+        var result = Run(request, h => used = h);
+        return result with { WriteError = used != null ? GameBoot.FlushStorage(used.Engine) : null };
+    }
+
+    private static HeadlessPlayResult Run(HeadlessPlayRequest request, Action<HeadlessHost> started)
+    {
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
+        started(host);
         GameBoot.Prepare(host.Engine);
 
         if (request.Scene == EmptyScene || (request.Scene == null && request.Level == null && replay == null))

@@ -150,6 +150,8 @@ public sealed class Engine : IDisposable
         t_current = this;
         Objects.DestroyAll();
         Tweens.KillAll();
+        // The last changes reach the disk before the host goes on (or the process ends).
+        if (Settings is SettingsStore store) store.Flush();
         if (t_current == this) t_current = null;
     }
 }
