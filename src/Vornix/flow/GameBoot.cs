@@ -42,6 +42,7 @@ public static class GameBoot
     public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
     {
         var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
+        data?.Lock();
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
     }

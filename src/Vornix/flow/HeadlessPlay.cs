@@ -21,6 +21,9 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
     /// <summary>Why progress did not reach the disk, or null when every write worked.</summary>
     public string? WriteError { get; init; }
 
+    /// <summary>Why a scene of the run could not be loaded, or null when every load worked.</summary>
+    public string? LoadError { get; init; }
+
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -62,19 +65,20 @@ public static class HeadlessPlay
 
     public static HeadlessPlayResult Run(HeadlessPlayRequest request)
     {
-        HeadlessHost? used = null;
-        var result = Run(request, h => used = h);
-        return result with { WriteError = used != null ? GameBoot.FlushStorage(used.Engine) : null };
-    }
-
-    private static HeadlessPlayResult Run(HeadlessPlayRequest request, Action<HeadlessHost> started)
-    {
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
-        started(host);
+        string? loadError = null;
+        host.Engine.Scenes.SceneLoadFailed += (scene, error) => loadError ??= $"level scene '{scene}' could not be loaded: {error}";
+        var result = Play(request, host, replay);
+        // A level that did not load, or progress that did not reach the disk, is a failed run whatever else happened.
+        return result with { LoadError = loadError, WriteError = GameBoot.FlushStorage(host.Engine) };
+    }
+
+    private static HeadlessPlayResult Play(HeadlessPlayRequest request, HeadlessHost host, Replay? replay)
+    {
         GameBoot.Prepare(host.Engine);
 
         if (request.Scene == EmptyScene || (request.Scene == null && request.Level == null && replay == null))

@@ -152,6 +152,7 @@ public sealed class Engine : IDisposable
         Tweens.KillAll();
         // The last changes reach the disk before the host goes on (or the process ends).
         if (Settings is SettingsStore store) store.Flush();
+        Data?.Unlock();
         if (t_current == this) t_current = null;
     }
 }
