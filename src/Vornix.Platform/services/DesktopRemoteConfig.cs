@@ -71,10 +71,28 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         if (IsHttp(_address, out var uri)) return FetchHttpAsync(uri!);
         var path = LocalPath(_address, out var refusal);
         if (path == null) return Refuse(refusal!);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return Refuse($"{path} does not exist");
+            if (info.Length > _maxBytes) return Refuse($"{path} is larger than {_maxBytes} bytes");
+            // A plain file with a size is read at once; one that says 0 (a device, a pipe) may never end or never answer.
+            if (info.Length > 0)
+            {
+                var (bytes, error) = ReadCapped(path);
+                if (bytes == null) return Refuse(error!);
+                Accept(bytes, path);
+                return Task.CompletedTask;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Refuse($"cannot read {path}: {ex.Message}");
+        }
         return FetchFileAsync(path);
     }
 
-    // Off the game thread, with the same limits as over http: a device never ends and a pipe may never answer.
+    // Off the game thread, with the same limits as over http.
     private async Task FetchFileAsync(string path)
     {
         var read = Task.Factory.StartNew(() => ReadCapped(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

@@ -29,7 +29,7 @@ public sealed class StorageNotice : UINode
 
     public bool Showing => _pill.activeSelf;
 
-    protected internal override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         _wait -= unscaledDeltaTime;
         if (_wait > 0f) return;

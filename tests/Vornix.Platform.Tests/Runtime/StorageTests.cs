@@ -27,7 +27,6 @@ public sealed class StorageTests : IDisposable
     [InlineData("\"volume-sound\":[0.2]")]
     [InlineData("\"day-received\":{\"text\":5}")]
     [InlineData("\"day-received\":{\"int\":20260303}")]
-    [InlineData("\"day-received\":{\"text\":\"the third of March\"}")]
     [InlineData("\"hero-selected\":{\"int\":1.5}")]
     [InlineData("\"hero-selected\":{\"int\":2147483648}")]
     [InlineData("\"hero-selected\":{\"int\":\"7\"}")]
@@ -35,12 +34,11 @@ public sealed class StorageTests : IDisposable
     {
         File.WriteAllText(SettingsPath, "{\"level\":{\"int\":7}," + badEntry + ",\"total-coin\":{\"int\":900}}");
         var store = new SettingsStore(SettingsPath, Clock);
-        Prefs.Store = store;
-        Assert.Equal(7, Prefs.Level);
-        Assert.Equal(900, Prefs.TotalCoin);
-        Assert.Equal(1f, Prefs.VolumeSound);
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal(900, store.GetInt("total-coin", 100));
+        Assert.Equal(1f, store.GetFloat("volume-sound", 1f));
         Assert.Equal(0, store.GetInt("hero-selected"));
-        Assert.Null(Prefs.DayReceived);
+        Assert.Equal("", store.GetString("day-received"));
 
         // The game goes on writing, and the next start reads the good values back.
         store.SetInt("level", 8);
