@@ -111,7 +111,7 @@ public static class DataSaver
 
     // --- recorders: the day the record was loaded on ---
 
-    public static void OnUsePlay() => RecordToday(static m => m.CountPlay++);
+    public static void OnUsePlay() => RecordToday(static m => m.CountPlay = m.CountPlay == int.MaxValue ? int.MaxValue : m.CountPlay + 1);
     public static void OnUseSpin() => RecordToday(static m => m.UseSpin = true);
     public static void OnUseDailyReward() => RecordToday(static m => m.UseDailyReward = true);
     public static void OnUseGift() => RecordToday(static m => m.GetGift = true);
@@ -145,7 +145,8 @@ public static class DataSaver
 
     public static void OnAddGem(int gem)
     {
-        Record.TotalGem += gem;
+        // Saturates instead of wrapping round to a negative total.
+        Record.TotalGem = (int)Math.Clamp((long)Record.TotalGem + gem, int.MinValue, int.MaxValue);
         Save();
     }
 
