@@ -70,24 +70,28 @@ public class SoakTests
 
     /// <summary>
     /// Random keys, taps anywhere and presses on whatever button is on screen, on the real levels, checking every
-    /// frame that the game still answers and at the end that the heap has not grown. One minute in the suite;
-    /// VORNIX_SOAK_MINUTES runs it longer.
+    /// frame that the game still answers and at the end that the heap has not grown. Ten minutes in the suite
+    /// (its seed met the old freeze after six and a half); VORNIX_SOAK_MINUTES and VORNIX_SOAK_SEED vary it.
     /// </summary>
     [Fact]
     public void Random_play_never_freezes_and_does_not_grow_the_heap()
     {
         float minutes = float.TryParse(Environment.GetEnvironmentVariable("VORNIX_SOAK_MINUTES"),
-            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 1f;
+            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 10f;
         var store = new SettingsStore();
         using var f = new GameFixture(store, registerLevels: _ => { });
+        // The fixture's recorder keeps every report; the game's own sink (no file here) keeps none, so the heap shows the game.
+        Orvane.Reports.Sink = new AnalyticsFileSink(null, f.Host.Engine.Clock, new AttributionSettings());
         f.Host.RunSeconds(2.3f);
-        var random = new System.Random(1234);
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("VORNIX_SOAK_SEED"), out var sd) ? sd : 6;
+        var random = new System.Random(seed);
         var visible = new List<Orvane.Platform.UI.UINode>(256);
         int totalFrames = (int)(minutes * 60 * 60);
         int stuckFrames = 0, worstStuck = 0;
         long heapAfterWarmUp = 0;
         int warmUp = Math.Min(totalFrames / 4, 60 * 60);
         var held = new HashSet<Key>();
+        var samples = new List<long>();
         for (int i = 0; i < totalFrames; i++)
         {
             if (random.Next(6) == 0) Act(f, random, visible, held);
@@ -98,10 +102,11 @@ public class SoakTests
                 $"the game stopped answering at {f.Host.SimulatedSeconds:0.0} s: scene {f.Scene}, time scale {Time.timeScale}, " +
                 $"paused {f.GC.IsPaused}, playing {f.GC.IsPlaying}, cover {f.GC._imgBGLoading?.parent?.activeSelf}");
             if (i == warmUp) heapAfterWarmUp = GC.GetTotalMemory(forceFullCollection: true);
+            if (i > 0 && i % (60 * 60 * 10) == 0) samples.Add(GC.GetTotalMemory(forceFullCollection: true) / 1024);
         }
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Console.WriteLine($"soak: {minutes} min simulated, longest stretch without an answer {worstStuck / 60f:0.0} s, " +
-                          $"heap {heapAfterWarmUp / 1024} KB after warm-up, {heapAtEnd / 1024} KB at the end, level {Prefs.Level}");
+                          $"heap {heapAfterWarmUp / 1024} KB after warm-up, {heapAtEnd / 1024} KB at the end (every ten minutes: {string.Join(", ", samples)} KB), level {Prefs.Level}");
         Assert.True(heapAtEnd - heapAfterWarmUp < 24L * 1024 * 1024, $"the heap grew from {heapAfterWarmUp} to {heapAtEnd} bytes");
     }
 
