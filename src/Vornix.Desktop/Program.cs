@@ -287,28 +287,22 @@ public static class Program
     {
         Description = $"{description} ({min} to {max})",
         DefaultValueFactory = _ => defaultValue,
-        CustomParser = r =>
-        {
-            if (r.Tokens.Count == 0) return defaultValue;
-            var text = r.Tokens[^1].Value;
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-            r.AddError($"{name}: '{text}' is not a whole number from {min} to {max}");
-            return defaultValue;
-        },
+        CustomParser = r => r.Tokens.Count == 0 ? defaultValue : ParseWhole(r, name, min, max) ?? defaultValue,
     };
 
     private static Option<int?> WholeOrNone(string name, string description, int min, int max) => new(name)
     {
         Description = $"{description} ({min} to {max})",
-        CustomParser = r =>
-        {
-            if (r.Tokens.Count == 0) return null;
-            var text = r.Tokens[^1].Value;
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-            r.AddError($"{name}: '{text}' is not a whole number from {min} to {max}");
-            return null;
-        },
+        CustomParser = r => r.Tokens.Count == 0 ? null : ParseWhole(r, name, min, max),
     };
+
+    private static int? ParseWhole(System.CommandLine.Parsing.ArgumentResult r, string name, int min, int max)
+    {
+        var text = r.Tokens[^1].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        r.AddError($"{name}: '{text}' is not a whole number from {min} to {max}");
+        return null;
+    }
 
     private static int LevelCount()
     {

@@ -71,22 +71,18 @@ public static class AtomicFile
     private static bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Keeps a damaged file beside the original under a new name, so nothing is lost.</summary>
-    public static string? MoveAside(string path, DateTime now, IFileOps? ops = null)
-    {
-        ops ??= Disk;
-        if (!ops.Exists(path)) return null;
-        var aside = AsideName(path, now);
-        ops.Move(path, aside);
-        return aside;
-    }
+    public static string? MoveAside(string path, DateTime now, IFileOps? ops = null) =>
+        Aside(path, now, ops ?? Disk, static (o, from, to) => o.Move(from, to));
 
     /// <summary>Keeps a copy of a partly damaged file beside it; the original stays where it is.</summary>
-    public static string? CopyAside(string path, DateTime now, IFileOps? ops = null)
+    public static string? CopyAside(string path, DateTime now, IFileOps? ops = null) =>
+        Aside(path, now, ops ?? Disk, static (o, from, to) => o.Copy(from, to));
+
+    private static string? Aside(string path, DateTime now, IFileOps ops, Action<IFileOps, string, string> keep)
     {
-        ops ??= Disk;
         if (!ops.Exists(path)) return null;
         var aside = AsideName(path, now);
-        ops.Copy(path, aside);
+        keep(ops, path, aside);
         return aside;
     }
 

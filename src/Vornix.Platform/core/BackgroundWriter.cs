@@ -54,9 +54,6 @@ public sealed class BackgroundWriter : IDisposable
     /// <summary>Writes that failed since the start.</summary>
     public int Failures => Volatile.Read(ref _failures);
 
-    /// <summary>Raised on the writer's thread when a write fails after one that worked (or the first time).</summary>
-    public event Action<string>? Failed;
-
     /// <summary>The state changed: write it. Cheap on the calling thread.</summary>
     public void Changed()
     {
@@ -130,11 +127,7 @@ public sealed class BackgroundWriter : IDisposable
             Interlocked.Increment(ref _failures);
             bool first = _error == null;
             _error = ex.Message;
-            if (first)
-            {
-                Log.Error($"{_what}: could not write {_path}: {ex.Message}");
-                Failed?.Invoke(ex.Message);
-            }
+            if (first) Log.Error($"{_what}: could not write {_path}: {ex.Message}");
         }
     }
 }
