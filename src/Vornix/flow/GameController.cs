@@ -194,13 +194,16 @@ public class GameController : Component
         if (!routine.IsDone) _covers.Add(routine);
     }
 
-    /// <summary>True while a loading cover runs; pausing is refused then, since its action changes the screen under the pause panel.</summary>
+    /// <summary>
+    /// True while a loading cover or the start-up progress screen is up; pausing is refused then, since the screen
+    /// changes under the pause panel (or hides it) and the cover's own timing must not stop.
+    /// </summary>
     public bool IsCovering
     {
         get
         {
             _covers.RemoveAll(static c => c.IsDone);
-            return _covers.Count > 0;
+            return _covers.Count > 0 || (_slideLoading?.parent?.activeSelf ?? false);
         }
     }
 

@@ -56,6 +56,20 @@ public class SoakTests
     }
 
     [Fact]
+    public void Pause_is_refused_behind_the_start_up_progress_screen()
+    {
+        using var f = new GameFixture();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(f.GC._slideLoading!.parent!.activeSelf);
+        f.GC.OnClickPause();
+        Assert.Equal(1f, Time.timeScale);
+        f.Host.RunSeconds(2f);
+        Assert.False(f.GC._slideLoading.parent.activeSelf);
+        f.GC.OnClickPause();
+        Assert.True(f.GC.IsPaused);
+    }
+
+    [Fact]
     public void Pause_is_refused_while_a_cover_runs()
     {
         using var f = new GameFixture().Started();
