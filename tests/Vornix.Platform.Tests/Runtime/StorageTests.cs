@@ -218,11 +218,18 @@ public sealed class StorageTests : IDisposable
         for (int i = 0; i < 60; i++) store.SetString("hero-opened-" + i, "x");
         for (int i = 0; i < 200; i++) store.SetInt("total-coin", i);
         const int n = 5000;
+        long worst = 0;
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < n; i++) store.SetInt("total-coin", 1000 + i);
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            store.SetInt("total-coin", 1000 + i);
+            worst = Math.Max(worst, Stopwatch.GetTimestamp() - t0);
+        }
         watch.Stop();
         double perChangeMs = watch.Elapsed.TotalMilliseconds / n;
         Assert.True(store.Flush());
+        Console.WriteLine($"settings change on the game thread: mean {perChangeMs * 1000:0.00} us, worst {worst * 1e6 / Stopwatch.Frequency:0.0} us over {n}");
         Assert.True(perChangeMs < 0.1, $"a change cost {perChangeMs:0.0000} ms");
         Assert.Equal(1000 + n - 1, new SettingsStore(SettingsPath, Clock).GetInt("total-coin"));
     }
