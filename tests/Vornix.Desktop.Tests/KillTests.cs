@@ -3,7 +3,7 @@ using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>
 /// The game killed outright at moments spread over its writes (every level of <c>levels verify</c> stores the level,

@@ -168,7 +168,7 @@ public static class RatePanel
         rate.onClick.AddListener(ctrl.OnClickRate);
         maybe.onClick.AddListener(() => root.SetActive(false));
         canvas.Add(root);
-        if (gc != null) gc._panelRate = root;
+        gc?.Panels.Register(PanelNavigator.Rate, root);
         return ctrl;
     }
 }

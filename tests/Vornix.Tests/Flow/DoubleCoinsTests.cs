@@ -1,6 +1,6 @@
 using Orvane;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>The double-coins button on the end-of-level panel, pressed as a player would, with the simulated video.</summary>
 public class DoubleCoinsTests
@@ -12,7 +12,7 @@ public class DoubleCoinsTests
         f.Host.RunSeconds(3f); // the first video is loaded
         f.GC.OnShowEndGame(0);
         f.Host.RunSeconds(1.5f); // the award has rolled in
-        Assert.True(f.GC._panelEndGame!.activeSelf);
+        Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
         return (f, ads, f.GC.CurrentCoin);
     }
 
@@ -23,13 +23,13 @@ public class DoubleCoinsTests
         using (f)
         {
             int bonus = GameController.X2Bonus(1);
-            f.GC._btnx2Claim!.Press();
+            f.GC.Screens!.EndGame.X2Claim.Press();
             Assert.True(ads.IsShowing);
             f.Host.RunUntil(() => !ads.IsShowing, 60 * 30);
             f.Host.RunSeconds(3f);
             Assert.Equal(coins + bonus, f.GC.CurrentCoin);
-            Assert.Equal(coins + bonus, Prefs.TotalCoin);
-            Assert.False(f.GC._panelEndGame!.activeSelf);
+            Assert.Equal(coins + bonus, Prefs.Current.TotalCoin);
+            Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
             Assert.Equal("1", f.Scene);
             Assert.True(f.GC.IsPlaying);
             f.Host.RunSeconds(10f);
@@ -43,17 +43,17 @@ public class DoubleCoinsTests
         var (f, ads, coins) = FinishFirstLevel();
         using (f)
         {
-            f.GC._btnx2Claim!.Press();
+            f.GC.Screens!.EndGame.X2Claim.Press();
             Assert.True(ads.IsShowing);
             f.Host.RunSeconds(1f);
             ads.Close();
             f.Host.RunSeconds(3f);
             Assert.Equal(coins, f.GC.CurrentCoin);
-            Assert.True(f.GC._panelEndGame!.activeSelf);
+            Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
             Assert.Equal("0", f.Scene);
 
             // The panel still answers: its next button goes on to the next level.
-            f.GC._btnNext!.Press();
+            f.GC.Screens!.EndGame.Next.Press();
             f.Host.RunSeconds(2f);
             Assert.Equal("1", f.Scene);
             Assert.Equal(coins, f.GC.CurrentCoin);

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Tests.Content;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>
 /// A level that cannot be loaded fails the headless run that asked for it. The content folder is swapped for a

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>The player sees when progress is not reaching the disk, and the notice goes once writing works again.</summary>
 public sealed class StorageNoticeTests : IDisposable

@@ -1,8 +1,8 @@
 using Orvane;
 using Orvane.Tests.Content;
-using Vornix.Tests.Flow;
+using Orvane.Tests.Flow;
 
-namespace Vornix.Tests.Levels;
+namespace Orvane.Tests.Levels;
 
 /// <summary>
 /// The game must never end up stopped with no way out: at every moment it is playing, paused with a Continue
@@ -17,9 +17,9 @@ public class SoakTests
     private static bool Answers(GameController gc)
     {
         bool running = Time.timeScale > 0f;
-        if (gc.IsPaused) return gc._btnContinue is { activeInHierarchy: true };
+        if (gc.IsPaused) return gc.Screens?.Pause.Continue is { activeInHierarchy: true };
         if (!running) return false;
-        return gc.IsPlaying || (gc._panelEndGame?.activeSelf ?? false) || (gc._uiMenu?.activeSelf ?? false);
+        return gc.IsPlaying || (gc.Screens?.EndGame.Root.activeSelf ?? false) || (gc.Screens?.Home.Root.activeSelf ?? false);
     }
 
     /// <summary>Longest stretch, in unscaled seconds, a cover and a level load may keep the game in between.</summary>
@@ -51,7 +51,7 @@ public class SoakTests
         f.Host.Input.Add(new InputEvent(at, "down", Key.Escape));
         f.Host.Input.Add(new InputEvent(at + 2, "up", Key.Escape));
         f.Host.RunSeconds(4f);
-        Assert.False(f.GC._imgBGLoading!.parent!.activeSelf);
+        Assert.False(f.GC.Screens!.Cover.Root.activeSelf);
         Assert.True(Answers(f.GC), $"stuck: time scale {Time.timeScale}, paused {f.GC.IsPaused}, playing {f.GC.IsPlaying}");
     }
 
@@ -60,11 +60,11 @@ public class SoakTests
     {
         using var f = new GameFixture();
         f.Host.RunSeconds(0.5f);
-        Assert.True(f.GC._slideLoading!.parent!.activeSelf);
+        Assert.True(f.GC.Screens!.Progress.Root.activeSelf);
         f.GC.OnClickPause();
         Assert.Equal(1f, Time.timeScale);
         f.Host.RunSeconds(2f);
-        Assert.False(f.GC._slideLoading.parent.activeSelf);
+        Assert.False(f.GC.Screens.Progress.Root.activeSelf);
         f.GC.OnClickPause();
         Assert.True(f.GC.IsPaused);
     }
@@ -76,7 +76,7 @@ public class SoakTests
         f.GC.OnShowLoading(null);
         f.GC.OnClickPause();
         Assert.Equal(1f, Time.timeScale);
-        Assert.False(f.GC._animPause!.node.activeSelf);
+        Assert.False(f.GC.Screens!.Pause.Root.activeSelf);
         f.Host.RunSeconds(3f);
         f.GC.OnClickPause();
         Assert.True(f.GC.IsPaused);
@@ -114,13 +114,13 @@ public class SoakTests
             else worstStuck = Math.Max(worstStuck, ++stuckFrames);
             Assert.True(stuckFrames < MaxStuckSeconds * 60,
                 $"the game stopped answering at {f.Host.SimulatedSeconds:0.0} s: scene {f.Scene}, time scale {Time.timeScale}, " +
-                $"paused {f.GC.IsPaused}, playing {f.GC.IsPlaying}, cover {f.GC._imgBGLoading?.parent?.activeSelf}");
+                $"paused {f.GC.IsPaused}, playing {f.GC.IsPlaying}, cover {f.GC.Screens?.Cover.Root.activeSelf}");
             if (i == warmUp) heapAfterWarmUp = GC.GetTotalMemory(forceFullCollection: true);
             if (i > 0 && i % (60 * 60 * 10) == 0) samples.Add(GC.GetTotalMemory(forceFullCollection: true) / 1024);
         }
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Console.WriteLine($"soak: {minutes} min simulated, longest stretch without an answer {worstStuck / 60f:0.0} s, " +
-                          $"heap {heapAfterWarmUp / 1024} KB after warm-up, {heapAtEnd / 1024} KB at the end (every ten minutes: {string.Join(", ", samples)} KB), level {Prefs.Level}");
+                          $"heap {heapAfterWarmUp / 1024} KB after warm-up, {heapAtEnd / 1024} KB at the end (every ten minutes: {string.Join(", ", samples)} KB), level {Prefs.Current.Level}");
         Assert.True(heapAtEnd - heapAfterWarmUp < 24L * 1024 * 1024, $"the heap grew from {heapAfterWarmUp} to {heapAtEnd} bytes");
     }
 

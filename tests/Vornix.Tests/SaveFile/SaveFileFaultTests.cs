@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>The save file on a failing disk and with hostile values in it.</summary>
 [Collection("DataSaver")]
