@@ -78,7 +78,7 @@ public static class Program
         var input = new ScriptedInput();
         using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
         clock.Attach(engine);
-        if (level is { } l) Prefs.Level = l;
+        if (level is { } l) Prefs.Current.Level = l;
         Gallery.Register(engine);
         host.Attach(engine);
         if (!engine.Scenes.Exists(scene))

@@ -12,9 +12,8 @@ namespace Orvane;
 /// </summary>
 public class GameController : Component
 {
-    // Per thread: the game has one; parallel tests each run their own.
-    [ThreadStatic] private static GameController? _instance;
-    public static GameController? Instance => _instance;
+    /// <summary>The running engine's one GameController (its service registry keeps it), or null.</summary>
+    public static GameController? Instance => GameServices.Find<GameController>();
 
     // Scene references: the first scene's builder sets them; the controller never creates them.
     internal LevelConfig? _config;
@@ -82,7 +81,7 @@ public class GameController : Component
 
     protected internal override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<GameController>(this);
         DontDestroyOnLoad(gameObject);
         if (_myHouse != null) DontDestroyOnLoad(_myHouse);
         // The desktop host runs at 60 frames a second and never lets the screen sleep while it is open.
@@ -95,13 +94,13 @@ public class GameController : Component
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<GameController>(this);
     }
 
     protected internal override void Start()
     {
-        _level = Prefs.Level;
-        _currentCoint = Prefs.TotalCoin;
+        _level = Prefs.Current.Level;
+        _currentCoint = Prefs.Current.TotalCoin;
         _nextCoin = _currentCoint;
 
         Wire(_btnPet, OnClickPetPanel);
@@ -179,9 +178,9 @@ public class GameController : Component
             if (t >= 2f) break;
         }
         screen?.SetActive(false);
-        if (!Prefs.LoadingComplete && _level == 0)
+        if (!Prefs.Current.LoadingComplete && _level == 0)
         {
-            Prefs.LoadingComplete = true;
+            Prefs.Current.LoadingComplete = true;
             Reports.Analytics("loading_complete");
         }
     }
@@ -396,7 +395,7 @@ public class GameController : Component
         _currentCoint = _nextCoin;
         _nextCoin += vl;
         RollCounter(_txtCoin, _currentCoint, _nextCoin);
-        Prefs.TotalCoin = _nextCoin;
+        Prefs.Current.TotalCoin = _nextCoin;
         SoundManager.Instance?.OnPlaySound(SoundType.CountCoin);
     }
 
@@ -422,7 +421,7 @@ public class GameController : Component
     public virtual void OnShowEndGame(int coin)
     {
         _level += 1;
-        Prefs.Level = _level;
+        Prefs.Current.Level = _level;
         _panelEndGame?.SetActive(true);
         _fxConfetti?.Play();
 
@@ -492,7 +491,7 @@ public class GameController : Component
         AdsManager.Instance?.OnShowReward(() =>
         {
             _level += 1;
-            Prefs.Level = _level;
+            Prefs.Current.Level = _level;
             OnZoGame();
         }, RewardType.Skip_Level);
         Reports.Attribution(AttributionKind.SkipLevel, ("level", _level.ToString(CultureInfo.InvariantCulture)));
@@ -506,8 +505,8 @@ public class GameController : Component
             if (_cfCharacter != null)
                 foreach (var s in _cfCharacter.TotalSkins)
                     if (s.TypeOpen == UnlockTypes.Level && s.Price == _level) { hero = s.TypeHero; break; }
-            Prefs.SetHeroOpened(hero);
-            Prefs.HeroSelected = hero;
+            Prefs.Current.SetHeroOpened(hero);
+            Prefs.Current.HeroSelected = hero;
             _btnClaimSkin?.SetActive(false);
             Reports.Attribution(AttributionKind.SkinClaimed, ("level", _level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
         }, RewardType.Claim_Skin);

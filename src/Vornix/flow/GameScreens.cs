@@ -92,7 +92,7 @@ public static class GameScreens
         // The home screen has its tune (the band's when unlocked); leaving it brings back the level's.
         menu.onActiveChanged.AddListener(active =>
         {
-            if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.UnlockBand);
+            if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.Current.UnlockBand);
             else SoundManager.Instance?.OnPlayMusicInGame();
         });
         menu.SetActive(false);

@@ -70,10 +70,10 @@ public static class HeadlessPlay
         {
             host.Engine.Scenes.LoadNow(EmptyScene);
             host.RunFrames(request.Frames ?? 60);
-            return new HeadlessPlayResult(EmptyScene, false, host.SimulatedSeconds, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+            return new HeadlessPlayResult(EmptyScene, false, host.SimulatedSeconds, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
         }
 
-        if (request.Level is { } level) Prefs.Level = level;
+        if (request.Level is { } level) Prefs.Current.Level = level;
         int finishes = 0;
         int deaths = 0;
         GameEvents.HeroDied += CountDeath;
@@ -91,7 +91,7 @@ public static class HeadlessPlay
                 return true;
             }, MaxFramesToLevel);
             if (!arrived || expected == null)
-                return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+                return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
 
             int levelStart = host.Frames;
             replay?.ApplyScreen(host.Engine);
@@ -107,7 +107,7 @@ public static class HeadlessPlay
             }
             var hero = FindHero();
             double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
-            return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Level, Prefs.TotalCoin,
+            return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Current.Level, Prefs.Current.TotalCoin,
                 hero?.X ?? 0f, hero?.Y ?? 0f);
         }
         finally

@@ -23,12 +23,12 @@ public sealed class LifeTimeCtrl : Component
         var now = Engine.Clock.Now;
         if (Prefs.Store.GetString(Prefs.KeyDayStarted, "").Length == 0)
         {
-            Prefs.DayStarted = now;
+            Prefs.Current.DayStarted = now;
             if (AdsManager.Instance is { } ads) ads.IsFirstOpen = true;
         }
         // Only the day of the month is compared: the same day of a later month counts again.
         // An unreadable value cannot show the first day, so it stops the reporter like any other day.
-        var started = Prefs.DayStarted;
+        var started = Prefs.Current.DayStarted;
         if (started is not DateTime day || day.Day != now.Day) enabled = false;
     }
 

@@ -20,10 +20,10 @@ public class RemoteConfigCtrl : Component
     public const string KeyFunction = "function_config";
 
     // Per thread, like the engine: parallel tests each have their own; the game has one thread.
-    [ThreadStatic] private static RemoteConfigCtrl? _instance;
     [ThreadStatic] private static List<Action>? t_evtUpdateConfig;
 
-    public static RemoteConfigCtrl? Instance => _instance;
+    /// <summary>The running engine's one RemoteConfigCtrl (its service registry keeps it), or null.</summary>
+    public static RemoteConfigCtrl? Instance => GameServices.Find<RemoteConfigCtrl>();
 
     /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run, never cleared.</summary>
     public static List<Action> EvtUpdateConfig => t_evtUpdateConfig ??= new();
@@ -38,13 +38,13 @@ public class RemoteConfigCtrl : Component
 
     protected internal override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<RemoteConfigCtrl>(this);
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 
     protected internal override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<RemoteConfigCtrl>(this);
     }
 
     protected internal override void Start() => StartCoroutine(IEStart());

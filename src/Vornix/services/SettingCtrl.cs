@@ -47,7 +47,7 @@ public sealed class SettingCtrl
         {
             _wired = true;
             // Values first, then the handlers, so putting the stored values in place changes nothing else.
-            float sound = Prefs.VolumeSound, music = Prefs.VolumeMusic;
+            float sound = Prefs.Current.VolumeSound, music = Prefs.Current.VolumeMusic;
             _sliderSound?.SetValueWithoutNotify(sound);
             _sliderMusic?.SetValueWithoutNotify(music);
             // The icons follow the stored values from the first opening, not only from the first slider move.
@@ -58,7 +58,7 @@ public sealed class SettingCtrl
             _btnClose?.onClick.AddListener(OnClickClose);
             _btnVibrateOn?.onClick.AddListener(OnClickVibrateOn);
             _btnVibrateOff?.onClick.AddListener(OnClickVibrateOff);
-            bool vibrate = Prefs.Vibrate;
+            bool vibrate = Prefs.Current.Vibrate;
             _btnVibrateOn?.SetActive(vibrate);
             _btnVibrateOff?.SetActive(!vibrate);
         }
@@ -94,7 +94,7 @@ public sealed class SettingCtrl
     {
         _btnVibrateOn?.SetActive(false);
         _btnVibrateOff?.SetActive(true);
-        Prefs.Vibrate = false;
+        Prefs.Current.Vibrate = false;
     }
 
     /// <summary>The button shown while vibration is off: turns it on.</summary>
@@ -102,7 +102,7 @@ public sealed class SettingCtrl
     {
         _btnVibrateOn?.SetActive(true);
         _btnVibrateOff?.SetActive(false);
-        Prefs.Vibrate = true;
+        Prefs.Current.Vibrate = true;
     }
 
     /// <summary>Opens the store page (this panel's address, else the build settings' one); anything but an http or

@@ -171,4 +171,9 @@ public sealed class ServiceRegistry
     private readonly Dictionary<Type, object> _services = new();
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Takes <paramref name="service"/> out, if it is still the one registered as T (a newer one stays).</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 }
