@@ -70,8 +70,12 @@ public partial class StickmanCtrl
         // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
         var self = Engine.Physics.TriggerSelf;
         if (self != null && self != _myCollider) return;
+        ApplyTriggerRule(other.gameObject);
+    }
+
+    private void ApplyTriggerRule(GameObject obj)
+    {
         if (_state is State.Dead or State.Finish) return;
-        var obj = other.gameObject;
         if (TriggerRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
     }
 

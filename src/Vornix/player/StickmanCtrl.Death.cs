@@ -132,9 +132,12 @@ public partial class StickmanCtrl
         if (_isPendulum)
         {
             _isPendulum = false;
-            transform.SetParent(null, true);
+            LetGoOfPendulum();
         }
+        // A move cut short by the death is over; its routine stops at its next step.
         _isTraversing = false;
+        _moveToken++;
+        if (_skeleton != null) _skeleton.timeScale = 1;
 
         if (_isDefaulSkin) OnRandomSkin();
     }
