@@ -251,6 +251,12 @@ public partial class StickmanCtrl
         }
         _objPendulum = obj;
         _isPendulum = true;
+        // The pad swings the pendulum now; a run still held from before would keep the frame step from
+        // ever reading the keyboard's release jump.
+        _maxAxis = 0;
+        _axisMove = 0;
+        // A touch that pushed an earlier pendulum does not count against this one.
+        _hasTap = false;
         if (_rigid2D != null)
         {
             _rigid2D.velocity = Vector2.Zero;
