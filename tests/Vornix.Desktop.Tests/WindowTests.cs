@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Skeletal;
 using Orvane.Platform.UI;
 using Xunit.Abstractions;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
@@ -76,7 +77,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, label.lineCount);
         var runs = label.runs.ToArray();
         var icons = runs.Where(r => r.kind == UITextRunKind.Icon).ToArray();
-        Assert.Equal([UIText.CoinIcon, UIText.VideoIcon], icons.Select(r => r.icon));
+        Assert.Equal([InlineIcons.Coin, InlineIcons.Video], icons.Select(r => r.icon));
         Assert.All(runs, r => Assert.Equal(0, r.line));
         // Runs follow each other left to right without overlapping.
         for (int i = 1; i < runs.Length; i++) Assert.True(runs[i].x >= runs[i - 1].x + runs[i - 1].width - 0.5f, $"run {i} overlaps");
@@ -86,7 +87,7 @@ public sealed class WindowTests : IDisposable
         label.sizeDelta = new System.Numerics.Vector2(420f, 200f);
         Host.Step(HeadlessHost.FrameTime);
         Assert.True(label.lineCount > 1);
-        var coin = label.runs.ToArray().First(r => r.icon == UIText.CoinIcon);
+        var coin = label.runs.ToArray().First(r => r.icon == InlineIcons.Coin);
         var words = label.runs.ToArray().First(r => r.kind == UITextRunKind.Text && r.text.Contains("250"));
         Assert.Equal(words.line, coin.line);
     }
@@ -320,7 +321,17 @@ public sealed class WindowTests : IDisposable
             host.RestorePlacementFrom(engine.Settings);
         }
 
-        public void Dispose() => Raylib_cs.Raylib.SetWindowSize(1280, 720);
+        // Back to the fixture's size, and wait for the window system to answer, so the next test draws at it.
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            for (int i = 0; i < 10; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+                Thread.Sleep(5);
+            }
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]

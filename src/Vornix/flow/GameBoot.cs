@@ -12,6 +12,8 @@ public static class GameBoot
     /// <summary>Everything a host does before its first frame: the stored keys on the engine's store, the scenes.</summary>
     public static void Prepare(Engine engine)
     {
+        // The hooks below go to the current engine's services: make sure that is this one.
+        engine.MakeCurrent();
         Prefs.Store = engine.Settings;
         // The event save file is read before anything uses it; runs without a data folder (tests) keep none.
         if (engine.Data is { } data)
@@ -41,7 +43,7 @@ public static class GameBoot
     /// <summary>A run's data folder, its settings store on it (in memory without a folder), clock, seed and input.</summary>
     public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
     {
-        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
+        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder(GameInfo.AppName) : null;
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
     }

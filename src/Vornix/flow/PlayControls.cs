@@ -16,9 +16,9 @@ public sealed class PlayPad : UINode
 
 /// <summary>
 /// Turns the pad, the keyboard and a gamepad into the controller's relay: a held direction moves the hero
-/// every frame, letting go stops it once, and the jump button and the gamepad's south button jump on press.
-/// W and Space are the hero's own keyboard jump. Escape and the gamepad's start button pause and continue;
-/// Enter presses the focused button.
+/// every frame, letting go stops it once, and the jump button, W, Space and the gamepad's south button jump on
+/// press. This is the one place the hero's input is read. Escape and the gamepad's start button pause and
+/// continue; Enter presses the focused button.
 /// </summary>
 public sealed class PlayControls : Component
 {
@@ -26,7 +26,7 @@ public sealed class PlayControls : Component
     private float _lastAxis;
     private bool _jumpWasDown;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gc = GameController.Instance;
         var input = Engine.Input;
@@ -52,7 +52,8 @@ public sealed class PlayControls : Component
         _lastAxis = axis;
 
         bool jumpDown = pad?.jump?.isPointerDown ?? false;
-        if ((jumpDown && !_jumpWasDown) || input.GetGamepadButtonDown(GamepadButton.South)) gc.OnClickJump();
+        if ((jumpDown && !_jumpWasDown) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space)
+            || input.GetGamepadButtonDown(GamepadButton.South)) gc.OnClickJump();
         _jumpWasDown = jumpDown;
     }
 }

@@ -59,7 +59,7 @@ public class DashWall : Component
     public ParticleSystem? _fxCrumble;
 
     // The hero's wall sensor reaching the wall is the start of a dash through it.
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.gameObject.GetComponent<WallJump>() == null) return;
         if (other.attachedRigidbody?.gameObject.GetComponent<StickmanCtrl>() is { Ground.OnGround: true }) _fxCrumble?.Play();

@@ -69,7 +69,7 @@ public class PendulumCtrl : Component
     public Transform? _transPendulum;
     public LineRenderer? _line;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_transPendulum == null || _line == null) return;
         var p = _transPendulum.localPosition;

@@ -64,7 +64,7 @@ public partial class StickmanCtrl
         [Const.TAG_TNT] = static (h, obj) => h.OnTntDeath(obj),
     };
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         // The sensors' and the sole's touches reach the hero's object too: only the body's box counts, or a
         // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
@@ -79,13 +79,13 @@ public partial class StickmanCtrl
         if (TriggerRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var obj = collision.gameObject;
         if (CollisionRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
     }
 
-    protected internal override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
+    protected override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
 
     private void OnItem(GameObject item)
     {

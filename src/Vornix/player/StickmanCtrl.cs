@@ -137,7 +137,7 @@ public partial class StickmanCtrl : Component
 
     // ---- the lifecycle ----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // The hold-to-run buttons only note a press; movement comes from the relay.
         _onMoveLeftPress = () => Log.Debug("hero: move left pressed");
@@ -167,7 +167,7 @@ public partial class StickmanCtrl : Component
         OnReset();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _groundCheck?.OnSetEvent(OnHitGround, OnExitGround);
         _wallCheck?.OnSetEvent(OnWallJump);
@@ -183,7 +183,7 @@ public partial class StickmanCtrl : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A hero of a replaced level must not keep answering the shared callbacks.
         if (InputMgr.ActMoveLeft == _onMoveLeftPress) InputMgr.ActMoveLeft = null;
@@ -192,7 +192,7 @@ public partial class StickmanCtrl : Component
         if (InputMgr.ActJump == _onJump) InputMgr.ActJump = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_state == State.Dead || _state == State.Finish) return;
         float dt = Time.deltaTime;
@@ -206,8 +206,6 @@ public partial class StickmanCtrl : Component
             if (_rigid2D != null)
                 _rigid2D.velocity = new Vector2(_axisMove * _moveSpeed * SurfaceFactor(), _rigid2D.velocity.Y);
         }
-
-        if ((Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Space)) && (IsOnGround || _isPendulum)) OnJump();
 
         if (_state is State.Move or State.Jump or State.Fly && _rigid2D != null)
         {
@@ -228,7 +226,7 @@ public partial class StickmanCtrl : Component
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_isPendulum && _myCollider is { enabled: true }) TouchWhileHanging();
         if (_stopWall == null) return;

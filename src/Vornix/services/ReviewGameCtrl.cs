@@ -25,7 +25,7 @@ public sealed class ReviewGameCtrl : Component
 
     public bool CanRate => _canRate;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         for (int i = 0; i < _btnStars.Count; i++)
         {
@@ -168,7 +168,7 @@ public static class RatePanel
         rate.onClick.AddListener(ctrl.OnClickRate);
         maybe.onClick.AddListener(() => root.SetActive(false));
         canvas.Add(root);
-        if (gc != null) gc._panelRate = root;
+        gc?.Panels.Register(PanelNavigator.Rate, root);
         return ctrl;
     }
 }
