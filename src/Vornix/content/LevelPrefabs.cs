@@ -51,6 +51,14 @@ public static class LevelPrefabs
         r.Register(new PrefabClass { Class = "Sign", Build = BuildSign, DefaultSize = new Vector2(1.4f, 1.6f), EditorColor = "#dddddd",
             Fields = [PrefabField.Text("_message", "", "the text on the sign")],
             Doc = "A wooden sign with a short hint; decoration only." });
+        SpikeCtrl.Register(r);
+        SawTrapCtrl.Register(r);
+        PikeTrapCtrl.Register(r);
+        LoopingSaw.Register(r);
+        FallingSaw.Register(r);
+        SawRotate.Register(r);
+        PendulumCtrl.Register(r);
+        ArrowLauncher.Register(r);
     }
 
     private static SpriteRenderer Draw(GameObject go, ShapeSprite sprite, SortingLayer layer = SortingLayer.Default, int order = 0)
