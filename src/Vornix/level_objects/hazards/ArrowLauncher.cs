@@ -10,9 +10,9 @@ public class AutoArrow : Component
 
     public Animator? _myAnim;
 
-    protected internal override void Awake() => _myAnim = transform.parent?.gameObject.GetComponent<Animator>();
+    protected override void Awake() => _myAnim = transform.parent?.gameObject.GetComponent<Animator>();
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag(Const.TAG_PLAYER)) _myAnim?.SetTrigger(DelayTrigger);
     }
@@ -152,19 +152,19 @@ public sealed class ArrowFlight : Component
         if (_body != null) _body.velocity = _velocity;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_body != null && !_spent) _body.velocity = _velocity;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Time.deltaTime;
         // Put away outside the contact calls, after the hero has had its shove.
         if (_spent || _age >= MaxSeconds) gameObject.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag(Const.TAG_PLAYER) || other.CompareTag(Const.TAG_GROUND) || other.CompareTag(Const.TAG_FLOOR)
             || other.gameObject.layer == LevelPrefabs.GroundLayer)

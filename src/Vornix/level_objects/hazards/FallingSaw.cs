@@ -10,9 +10,9 @@ public class FallingSaw : Component
 
     private Rigidbody2D? _rigid2D;
 
-    protected internal override void Awake() => _rigid2D = GetComponent<Rigidbody2D>();
+    protected override void Awake() => _rigid2D = GetComponent<Rigidbody2D>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_rigid2D == null) return;
         if (_rigid2D.velocity.Y > MaxSpeed) _rigid2D.velocity = new Vector2(0, MaxSpeed);
@@ -63,7 +63,7 @@ public sealed class SawChute : Component
     /// <summary>Local heights the blade starts from and is sent back at.</summary>
     public float Top, Bottom;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (Blade == null) return;
         var local = transform.InverseTransformPoint(Blade.transform.position);

@@ -16,9 +16,9 @@ public class LoopingSaw : Component
     public float _speed = 2f;
     public float _currentSpeed;
 
-    protected internal override void Awake() => _currentSpeed = _speed;
+    protected override void Awake() => _currentSpeed = _speed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (_saw != null)

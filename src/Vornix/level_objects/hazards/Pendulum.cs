@@ -9,7 +9,7 @@ public class PendulumCtrl : Component
     public Transform? _transPendulum;
     public LineRenderer? _line;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_transPendulum == null || _line == null) return;
         var points = _line.points;

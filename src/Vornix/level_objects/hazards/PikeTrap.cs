@@ -28,14 +28,14 @@ public class PikeTrapCtrl : Component
     public float PhaseTime => _time;
     public bool IsDeadly => _boxPike != null && _boxPike.enabled;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _pikes = transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
         _boxPike = _pikes?.GetComponent<BoxCollider2D>();
         if (_isMotion && _pikes != null) _phase = Phase.Out;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_phase == Phase.Still || _pikes == null) return;
         _time += Time.deltaTime;
@@ -133,9 +133,9 @@ public sealed class PikeLook : Component
 
     public bool Warning { get; private set; }
 
-    protected internal override void Awake() => _ctrl = GetComponent<PikeTrapCtrl>();
+    protected override void Awake() => _ctrl = GetComponent<PikeTrapCtrl>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_ctrl == null || Base == null) return;
         var phase = _ctrl.CurrentPhase;

@@ -6,7 +6,7 @@ public class SawRotate : Component
     public GameObject? _saw;
     public float _speed = -180f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_saw == null) return;
         var s = _saw.transform;

@@ -17,7 +17,7 @@ public class SawTrapCtrl : Component
 
     public bool IsSwinging(bool left) => (left ? _left : _right).Phase != SwingPhase.Rest;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Const.TAG_PLAYER)) return;
         if (transform.position.X > other.transform.position.X)
@@ -27,7 +27,7 @@ public class SawTrapCtrl : Component
         else if (_sawLeft != null) _left.Start(_sawLeft.transform, -180f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (_sawLeft != null) _left.Step(_sawLeft.transform, dt);

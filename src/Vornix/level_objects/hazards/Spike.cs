@@ -18,13 +18,13 @@ public class SpikeCtrl : Component
     public float CycleTime => _time;
     public bool IsDeadly => _trapBox != null && _trapBox.enabled;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _trapBox = GetComponent<Collider2D>();
         ShowTrap();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A timer rather than a fresh routine each beat: the leftover of a frame carries into the next beat,
         // so rows never drift apart, and a beat costs no allocation.
@@ -84,9 +84,9 @@ public sealed class SpikeLook : Component
     /// <summary>True while the row shows its warning: it is about to come out.</summary>
     public bool Warning { get; private set; }
 
-    protected internal override void Awake() => _ctrl = GetComponent<SpikeCtrl>();
+    protected override void Awake() => _ctrl = GetComponent<SpikeCtrl>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_ctrl == null || Spikes == null || Sprite == null) return;
         float t = _ctrl.CycleTime, sunk = -0.7f * Height, y, x = 0f;
