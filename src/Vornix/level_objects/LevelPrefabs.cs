@@ -34,6 +34,13 @@ public static class LevelPrefabs
         r.Register(MonkeyBarsPrefab.Prefab);
         r.Register(CandlePrefab.Prefab);
         r.Register(DashWall.Prefab);
-        r.Register(PendulumCtrl.Prefab);
+        SpikeCtrl.Register(r);
+        SawTrapCtrl.Register(r);
+        PikeTrapCtrl.Register(r);
+        LoopingSaw.Register(r);
+        FallingSaw.Register(r);
+        SawRotate.Register(r);
+        PendulumCtrl.Register(r);
+        ArrowLauncher.Register(r);
     }
 }

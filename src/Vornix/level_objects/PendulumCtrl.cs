@@ -1,81 +1,99 @@
-using static Orvane.LevelArt;
-
 namespace Orvane;
 
 /// <summary>
-/// A pendulum: a pivot, a rope and a swinging handle the hero jumps up to and hangs from. The swing is the
-/// physics engine's (the handle is a body on a hinge at the pivot); this component keeps the rope drawn from
-/// the pivot to the handle.
+/// Draws the rope of a pendulum: each frame from the pivot (its own object) to the swinging weight, a child of
+/// the pivot. The swing itself is the physics engine's: the weight is a body hinged at the pivot.
 /// </summary>
 public class PendulumCtrl : Component
 {
-    /// <summary>The handle's object name: the head sensor knows a pendulum by it.</summary>
-    public const string HandleName = "pendulum";
-    /// <summary>The grab zone round the handle: a jumping hero's head meets its underside.</summary>
-    public static readonly Vector2 GripSize = new(1.0f, 0.5f);
-
-    public static readonly PrefabClass Prefab = new()
-    {
-        Class = "Pendulum", Build = Build, DefaultSize = new Vector2(1f, 3f), EditorColor = "#b10dc9",
-        Fields =
-        [
-            PrefabField.Float("_mass", 0.4f, "the handle's mass: each push of the pad (50) adds 50 × 0.02 / mass units a second"),
-            PrefabField.Float("_angle", 0f, "degrees the rope starts from hanging straight down (positive swings it to the right first)"),
-        ],
-        Doc = "A pendulum: the rectangle's top centre is the pivot, its height the rope. Jump up to the handle to hang, " +
-              "push the pad to swing, jump to let go along the swing.",
-    };
-
-    private static void Build(PrefabContext c)
-    {
-        var go = c.MakeRoot();
-        float length = MathF.Max(0.5f, c.Size.Y);
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y + c.Size.Y / 2, 0);
-        Draw(PrefabContext.Child(go, "pivot"), ShapeSprite.Circle(0.3f, MetalDark), SortingLayer.Back, 3);
-
-        var handle = PrefabContext.Child(go, HandleName, tag: Const.TAG_GROUND);
-        float a = c.Float("_angle") * MathF.PI / 180f;
-        handle.transform.localPosition = new Vector3(MathF.Sin(a) * length, -MathF.Cos(a) * length, 0);
-        handle.transform.localEulerAngles = new Vector3(0, 0, c.Float("_angle"));
-        var body = handle.AddComponent<Rigidbody2D>();
-        body.bodyType = RigidbodyType2D.Dynamic;
-        body.mass = MathF.Max(0.05f, c.Float("_mass"));
-        body.gravityScale = 1.5f;
-        body.drag = 0.05f;
-        // The hanging hero's hands are at the bar, the grab zone under it.
-        Box(handle, GripSize, true, new Vector2(0, -0.1f));
-        var hinge = handle.AddComponent<HingeJoint2D>();
-        hinge.anchor = new Vector2(0, length);
-        Draw(PrefabContext.Child(handle, "bar", new Vector2(0, 0.25f)), ShapeSprite.Rounded(new Vector2(0.9f, 0.14f), Color.Hex("#FFB300"), 0.06f), SortingLayer.Default, 4);
-        // The weight is solid: it gives the swing its turning inertia (a trigger weighs nothing) and knocks
-        // against walls it swings into.
-        var weight = PrefabContext.Child(handle, "weight", new Vector2(0, 0.47f));
-        Draw(weight, ShapeSprite.Circle(0.42f, Danger), SortingLayer.Default, 3);
-        weight.AddComponent<CircleCollider2D>().radius = 0.2f;
-
-        var rope = PrefabContext.Child(go, "rope").AddComponent<LineRenderer>();
-        rope.useWorldSpace = false;
-        rope.width = 0.07f;
-        rope.color = Color.Hex("#6D4C41");
-        rope.points = [Vector2.Zero, new(handle.transform.localPosition.X, handle.transform.localPosition.Y)];
-        rope.sortingLayer = SortingLayer.Back;
-        rope.sortingOrder = 2;
-
-        var ctrl = go.AddComponent<PendulumCtrl>();
-        ctrl._transPendulum = handle.transform;
-        ctrl._line = rope;
-    }
-
     public Transform? _transPendulum;
     public LineRenderer? _line;
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (_transPendulum == null || _line == null) return;
+        var points = _line.points;
+        while (points.Count < 2) points.Add(Vector2.Zero);
+        points[0] = Vector2.Zero;
         var p = _transPendulum.localPosition;
-        // The rope's two points, in the pivot's space; written in place, so a frame allocates nothing.
-        while (_line.points.Count < 2) _line.points.Add(Vector2.Zero);
-        _line.points[0] = Vector2.Zero;
-        _line.points[1] = new Vector2(p.X, p.Y);
+        points[1] = new Vector2(p.X, p.Y);
+    }
+
+    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    {
+        Class = "Pendulum", Build = Build, EditorColor = "#6d4c41",
+        Fields =
+        [
+            PrefabField.Float("_startAngle", 40f, "degrees the weight is pulled aside when the level starts (positive: to the right)").Must(),
+            PrefabField.Bool("_deadly", false, "true: the weight is a spiked ball to dodge (tag TrapBox); false: a ring the hero hangs from").Must(),
+        ],
+        Doc = "A weight on a rope hinged at the middle of the rectangle's top; the rope is as long as the rectangle is tall. " +
+              "It swings by itself once let go at _startAngle.",
+    });
+
+    private static void Build(PrefabContext c)
+    {
+        float angle = c.Float("_startAngle");
+        if (!(MathF.Abs(angle) <= 170f)) c.Fail($"property '_startAngle' is {angle}; it is -170 to 170 degrees");
+        if (c.Size.Y < 1f) c.Fail($"is {c.Size.Y:0.##} units tall; a pendulum's rope needs at least 1");
+        bool deadly = c.Bool("_deadly");
+        float length = c.Size.Y;
+        var go = c.MakeRoot();
+        go.transform.position = new Vector3(c.Position.X, c.Position.Y + c.Size.Y / 2, 0);
+        go.transform.localEulerAngles = Vector3.Zero;
+        HazardKit.Draw(go, ShapeSprite.Circle(0.3f, HazardKit.SteelDark), 6);
+
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.width = 0.09f;
+        line.color = Color.Hex("#5D4037");
+        line.points.Add(Vector2.Zero);
+        line.points.Add(new Vector2(0, -length));
+        line.sortingOrder = 2;
+
+        // The weight hangs the rope's length from the pivot, turned to its starting angle about it.
+        float a = angle * (MathF.PI / 180f);
+        var weight = PrefabContext.Child(go, deadly ? "Wrecking ball" : "Ring pendulum", new Vector2(MathF.Sin(a), -MathF.Cos(a)) * length,
+            deadly ? Const.TAG_TRAP_BOX : Const.TAG_GROUND);
+        weight.transform.localEulerAngles = new Vector3(0, 0, angle);
+        if (deadly)
+        {
+            float d = 1.1f;
+            HazardKit.Draw(weight, HazardKit.Poly(SpikeBall(d), HazardKit.Danger, shadow: true), 4);
+            HazardKit.Draw(PrefabContext.Child(weight, "ball"), ShapeSprite.Circle(d * 0.72f, HazardKit.SteelDark), 5);
+            HazardKit.Draw(PrefabContext.Child(weight, "shine", new Vector2(-0.12f, 0.12f)), ShapeSprite.Circle(d * 0.18f, HazardKit.Steel, false), 6);
+            HazardKit.Circle(weight, d * 0.42f, true);
+        }
+        else
+        {
+            // A ring to grab: the hero's head sensor finds it by the "pendulum" in its name.
+            HazardKit.Draw(weight, ShapeSprite.Circle(0.6f, Color.Hex("#FFB300")), 4);
+            HazardKit.Draw(PrefabContext.Child(weight, "hole"), ShapeSprite.Circle(0.32f, Color.Hex("#5D4037"), false), 5);
+            HazardKit.Circle(weight, 0.35f, true);
+        }
+        var rb = weight.AddComponent<Rigidbody2D>();
+        rb.gravityScale = 1f;
+        rb.mass = 1f;
+        // A weight made of a trigger has no turning inertia of its own; give it a small ball's, and no drag,
+        // so it swings on and on.
+        rb.inertia = 0.05f;
+        rb.angularDrag = 0f;
+        var hinge = weight.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(0, length);
+        var ctrl = go.AddComponent<PendulumCtrl>();
+        ctrl._transPendulum = weight.transform;
+        ctrl._line = line;
+    }
+
+    private static Vector2[] SpikeBall(float d)
+    {
+        const int n = 10;
+        var pts = new Vector2[n * 2];
+        for (int i = 0; i < n * 2; i++)
+        {
+            float a = i * MathF.PI / n;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? d / 2 : d * 0.36f);
+        }
+        return pts;
     }
 }

@@ -11,13 +11,16 @@ public class TraversalPrefabTests
     private static HeroFixture Level(params string[] objects) =>
         new(floor: false, start: new Vector2(0, 1.3f), level: l => HeroInput.Map(l, objects));
 
+    private static readonly string StillRing =
+        Content.MapText.Prop("_startAngle", "float", "0") + "," + Content.MapText.Prop("_deadly", "bool", "false");
+
     [Fact]
     public void A_pendulum_is_caught_from_below_swung_by_the_pad_and_let_go_along_the_swing()
     {
         // A 3-unit rope: the handle hangs 2.6 above the floor, right above the hero, within a jump.
-        using var f = Level(At(2, "Pendulum", "Pendulum", -0.5, 1 + 2.6, 1, 3));
+        using var f = Level(At(2, "Pendulum", "Pendulum", -0.5, 1 + 2.6, 1, 3, StillRing));
         f.Settle();
-        var handle = GameObject.Find(PendulumCtrl.HandleName)!;
+        var handle = GameObject.Find("Ring pendulum")!;
         var body = handle.GetComponent<Rigidbody2D>()!;
         var rest = handle.transform.position;
         f.Controller.OnClickJump();
@@ -29,7 +32,7 @@ public class TraversalPrefabTests
         Assert.True(handle.transform.position.X > rest.X + 0.3f, $"one push swings it: {handle.transform.position}");
         Assert.True(handle.transform.position.Y > rest.Y, "on its rope, it rises as it swings");
         // The rope follows the handle.
-        var rope = GameObject.Find("rope")!.GetComponent<LineRenderer>()!;
+        var rope = handle.transform.parent!.gameObject.GetComponent<PendulumCtrl>()!._line!;
         var local = handle.transform.localPosition;
         Assert.Equal(new Vector2(local.X, local.Y), rope.points[1]);
         f.Controller.OnControllStop();
