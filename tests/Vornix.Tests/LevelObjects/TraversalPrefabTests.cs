@@ -45,4 +45,32 @@ public class TraversalPrefabTests
         Assert.Equal(0f, f.Hero.transform.eulerAngles.Z, 3);
         f.Until(() => f.Hero.MyState is State.Idle or State.StandDanger, 3f, "never landed");
     }
+
+    public enum Way { Run, Jump }
+
+    // Each object authored ahead of (or above) the hero on the floor whose top is at y = 1, and the move it starts.
+    public static TheoryData<string, Way, string, State> Objects => new()
+    {
+        { At(2, "ClimbWall", "", 3, 1, 1.5, 3), Way.Run, "Climb_idle", State.Idle },
+        { At(2, "Ladder", "", 3, 1, 0.8, 3), Way.Run, "Climb_idle", State.Idle },
+        { At(2, "MonkeyBars", "", 2.5, 1.6, 4, 0.4), Way.Run, "Monkey_climb_idle", State.Idle },
+        { At(2, "Candle", "", -1, 3.3, 3, 0.2), Way.Jump, "Hanging", State.Idle },
+        { At(2, "DashWall", "", 3, 1, 1, 3), Way.Run, "Dutch", State.Idle },
+    };
+
+    [Theory]
+    [MemberData(nameof(Objects))]
+    public void An_authored_traversal_object_starts_its_move_and_the_hero_comes_out_standing(string obj, Way way, string pose, State after)
+    {
+        using var f = Level(obj);
+        f.Settle();
+        if (way == Way.Run) f.Controller.OnControllMove(1);
+        else f.Controller.OnClickJump();
+        f.Until(() => f.Hero.MyState == State.WallJump, 2f, "the move never started");
+        f.Frames(1);
+        Assert.Equal(pose, f.Hero.CurrentAnimation);
+        f.Controller.OnControllStop();
+        f.Until(() => f.Hero.MyState == after && f.Hero.Ground!.OnGround, 6f, $"the hero never stood again ({f.Hero.MyState} at {f.Position})");
+        Assert.True(f.Hero.BodyCollider!.enabled && f.Hero.WallSensor!.gameObject.activeSelf && f.Hero.HeadSensor!.gameObject.activeSelf);
+    }
 }
