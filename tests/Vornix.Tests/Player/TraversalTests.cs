@@ -418,6 +418,26 @@ public class PendulumSwingTests
         }
     }
 
+    [Theory]
+    [InlineData(Const.TAG_ARROW)]
+    [InlineData(Const.TAG_THROW_GROUND)]
+    public void A_shove_the_pendulum_carries_the_hero_into_leaves_it_hanging(string tag)
+    {
+        var (f, bob) = Hanging(l => l.Trigger(tag, "Shove", new Vector2(3f, 1.5f), new Vector2(0.5f, 2f)));
+        using (f)
+        {
+            bob.velocity = new Vector2(3f, 0);
+            f.Until(() => f.Position.X > 3f, 2f, "never swung into it");
+            f.Seconds(0.5f);
+            Assert.True(f.Hero.IsPendulum);
+            Assert.Equal(State.WallJump, f.Hero.MyState);
+            Assert.Equal("Hanging", f.Hero.CurrentAnimation);
+            // And the jump still lets go.
+            f.Controller.OnClickJump();
+            Assert.False(f.Hero.IsPendulum);
+        }
+    }
+
     [Fact]
     public void A_checkpoint_swung_through_is_taken_once()
     {
