@@ -35,7 +35,7 @@ public static class CandlePrefab
                 ShapeSprite.Polygon([new(-0.06f, 0.15f), new(0.06f, 0.15f), new(0.06f, -0.15f)], Color.Hex("#5D3A26")), SortingLayer.Default, -9);
             var wax = PrefabContext.Child(go, "wax", new Vector2(x, s.Y / 2 + 0.2f));
             Draw(wax, ShapeSprite.Rounded(new Vector2(0.16f, 0.4f), Color.Hex("#FFF3E0"), 0.05f), SortingLayer.Default, -7);
-            Draw(PrefabContext.Child(wax, "glow", new Vector2(0, 0.32f)), ShapeSprite.Circle(0.42f, new Color(1f, 0.85f, 0.4f, 0.35f), outline: false), SortingLayer.Default, -6);
+            Draw(PrefabContext.Child(wax, "glow", new Vector2(0, 0.32f)), ShapeSprite.Circle(0.3f, new Color(1f, 0.72f, 0.15f, 0.6f), outline: false), SortingLayer.Default, -6);
             Draw(PrefabContext.Child(wax, "flame", new Vector2(0, 0.3f)),
                 ShapeSprite.Polygon([new(0, 0.14f), new(0.06f, -0.02f), new(0, -0.08f), new(-0.06f, -0.02f)], Color.Hex("#FF9800")), SortingLayer.Default, -5);
         }
