@@ -192,9 +192,7 @@ public partial class StickmanCtrl
             });
         }
 
-        var level = LevelText;
-        Reports.Analytics("level_complete", ("level", level));
-        Reports.Attribution(AttributionKind.LevelComplete, ("level", level));
+        GameReports.LevelComplete(CurrentLevel);
     }
 
     private IEnumerator IEShowEndGame(float delay)
@@ -259,7 +257,6 @@ public partial class StickmanCtrl
         }
         stand.OnChangeSkin();
         _isDefaulSkin = false;
-        Reports.Analytics("try_skin", ("hero", stand.SkinID));
-        Reports.Attribution(AttributionKind.TrySkin, ("level", LevelText), ("type", stand.SkinID));
+        GameReports.TrySkin(CurrentLevel, stand.SkinID);
     }
 }

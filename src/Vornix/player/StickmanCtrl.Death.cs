@@ -16,9 +16,7 @@ public partial class StickmanCtrl
         SoundManager.Instance?.OnPlaySound(SoundType.Fall);
         if (Prefs.Current.Vibrate) VibrateOnce();
 
-        var level = LevelText;
-        Reports.Analytics("level_failed", ("level", level), ("platform", _oldPlatform?.name ?? NO_PLATFORM));
-        Reports.Attribution(AttributionKind.LevelFailed, ("level", level));
+        GameReports.LevelFailed(CurrentLevel, _oldPlatform?.name ?? NO_PLATFORM);
     }
 
     private void VibrateOnce()
@@ -63,11 +61,15 @@ public partial class StickmanCtrl
         OnPlayAnim("Lose", "Lose", () => StartCoroutine(IESpawn(HIT_RESPAWN_DELAY)));
     }
 
+    /// <summary>Set by a pike death, which freezes the hero as Finish does; cleared when it is placed again.</summary>
+    private bool _frozenByPike;
+
     /// <summary>Killed on a pike: frozen (as Finish, without the end-of-level screen) until the respawn.</summary>
     public void OnDead()
     {
         GameEvents.RaiseHeroDied();
         WriteState(State.Finish);
+        _frozenByPike = true;
         if (_isPendulum) _hasTap = false;
         else
         {
@@ -96,6 +98,7 @@ public partial class StickmanCtrl
     /// <summary>Places the hero at the respawn point and lets it grow in; also the respawn step.</summary>
     public void OnReset()
     {
+        _frozenByPike = false;
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Kinematic;
         SetBodyColliders(true);
 

@@ -27,6 +27,8 @@ public partial class StickmanCtrl
 
     public void OnJump()
     {
+        // Dead, or frozen on a pike: no input is obeyed until the hero is placed again.
+        if (_state == State.Dead || (_state == State.Finish && _frozenByPike)) return;
         if (_isPendulum) { OnReleasePendulum(); return; }
         if (_state is State.WallJump or State.Fly or State.Push) return;
         SetState(State.Jump);

@@ -249,6 +249,5 @@ public partial class StickmanCtrl : Component
         if (_footCollider != null) _footCollider.enabled = on;
     }
 
-    private static string LevelText =>
-        (GameController.Instance?.Level ?? Prefs.Current.Level).ToString(CultureInfo.InvariantCulture);
+    private static int CurrentLevel => GameController.Instance?.Level ?? Prefs.Current.Level;
 }

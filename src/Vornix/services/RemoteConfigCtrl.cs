@@ -53,7 +53,16 @@ public class RemoteConfigCtrl : Component
         Engine.Services.Remove<RemoteConfigCtrl>(this);
     }
 
-    protected override void Start() => StartCoroutine(IEStart());
+    protected override void Start() => StartCoroutine(IEFirstPass());
+
+    /// <summary>True once the start sequence has ended, its callbacks run or the fetch given up.</summary>
+    public bool FirstPassDone { get; private set; }
+
+    private IEnumerator IEFirstPass()
+    {
+        yield return IEStart();
+        FirstPassDone = true;
+    }
 
     private IEnumerator IEStart()
     {
