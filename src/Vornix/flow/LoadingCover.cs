@@ -20,27 +20,26 @@ public sealed class LoadingCover
 
     public float FadeInTime => _fadeInTime;
 
-    /// <summary>Longest a remote timing may be: the player waits behind the cover for every load.</summary>
-    internal const float MaxSeconds = 5f;
-
-    /// <summary>Takes the remote timings; one that is negative, not a number or longer than <see cref="MaxSeconds"/>
-    /// keeps its current value, so a bad record cannot hold the game behind the cover.</summary>
-    internal void Tune(float fadeIn, float delay, float fadeOut)
+    public void Show(Action? action)
     {
-        _fadeInTime = Checked(fadeIn, _fadeInTime, "fade_in_time");
-        _delayActionTime = Checked(delay, _delayActionTime, "delay_time");
-        _fadeOutTime = Checked(fadeOut, _fadeOutTime, "fade_out_time");
+        var routine = _gc.StartCoroutine(Run(action));
+        if (!routine.IsDone) _running.Add(routine);
     }
 
-    private static float Checked(float value, float current, string name)
+    /// <summary>True while a cover runs (two may run side by side).</summary>
+    public bool IsRunning
     {
-        if (value is >= 0f and <= MaxSeconds) return value;
-        Log.Warn($"remote loading record: {name} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is out of range, keeping {current.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
-        return current;
+        get
+        {
+            _running.RemoveAll(static c => c.IsDone);
+            return _running.Count > 0;
+        }
     }
 
-    public void Show(Action? action) => _gc.StartCoroutine(Run(action));
+    private readonly List<Coroutine> _running = new(2);
 
+    // The cover runs on unscaled time: it is a screen change, and a pause that slipped in must never hold it
+    // (a cover waiting on stopped time never lifts, and its action may hide the only way to continue).
     private IEnumerator Run(Action? action)
     {
         var screen = _gc.Screens?.Cover;
@@ -50,22 +49,22 @@ public sealed class LoadingCover
         {
             var img = screen.Fill;
             img.fillAmount = 0f;
-            tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, _fadeInTime, img);
+            tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, _fadeInTime, img).SetUpdate(true);
         }
-        yield return new WaitForSeconds(_fadeInTime);
+        yield return new WaitForSecondsRealtime(_fadeInTime);
         screen?.Character.SetActive(true);
         screen?.Gear.SetActive(true);
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSecondsRealtime(0.3f);
         action?.Invoke();
-        yield return new WaitForSeconds(_delayActionTime);
+        yield return new WaitForSecondsRealtime(_delayActionTime);
         screen?.Character.SetActive(false);
         screen?.Gear.SetActive(false);
         if (screen != null)
         {
             var img = screen.Fill;
-            tweens.To(() => img.fillAmount, v => img.fillAmount = v, 0f, _fadeOutTime, img);
+            tweens.To(() => img.fillAmount, v => img.fillAmount = v, 0f, _fadeOutTime, img).SetUpdate(true);
         }
-        yield return new WaitForSeconds(1.0f);
+        yield return new WaitForSecondsRealtime(1.0f);
         screen?.Root.SetActive(false);
     }
 }
