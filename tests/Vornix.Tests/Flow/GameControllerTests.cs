@@ -86,6 +86,8 @@ public class GameControllerStartTests
     [InlineData(0, false, "0")]
     [InlineData(3, false, "0")]
     [InlineData(-1, false, "2")] // a hand-edited store: wraps to a real entry
+    [InlineData(int.MinValue, false, "1")]
+    [InlineData(int.MaxValue, true, "scene-b")]
     public void The_level_wraps_round_the_list_and_the_swap_switch_takes_its_scene_names(int level, bool swap, string scene)
     {
         var config = new LevelConfig { TotalLevels = [new Level { Scene = "scene-a" }, new Level { Scene = "scene-b" }, new Level { Scene = "scene-c" }] };
@@ -98,6 +100,9 @@ public class GameControllerStartTests
     [InlineData("0", 4)]     // not a level number: ignored
     [InlineData("abc", 4)]
     [InlineData("", 4)]
+    [InlineData("2147483647", 2147483646)]
+    [InlineData("2147483648", 4)] // past the largest level number: ignored, not wrapped
+    [InlineData("-3", 4)]
     public void The_level_select_field_sets_the_level_only_for_whole_numbers_from_one(string typed, int expected)
     {
         var store = new SettingsStore();
@@ -636,6 +641,32 @@ public class GameControllerVideoRewardTests
         Assert.Equal(1, f.Store.GetInt("level"));
         Assert.Equal(100, f.GC.CurrentCoin);
         Assert.Equal(0, f.GC.CountEndGame);
+    }
+
+    [Fact]
+    public void A_level_finished_while_its_skip_video_plays_is_not_skipped_past_as_well()
+    {
+        using var f = new GameFixture().Started();
+        var s = f.GC.Screens!;
+        var skip = s.Play.SkipLevel.screenRect;
+        int frame = f.Host.Engine.Time.frameCount + 1;
+        f.Host.Input.Add(new InputEvent(frame, "pointer_down", X: skip.x + skip.width / 2, Y: skip.y + skip.height / 2));
+        f.Host.Input.Add(new InputEvent(frame + 1, "pointer_up", X: skip.x + skip.width / 2, Y: skip.y + skip.height / 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Engine.UI.Find("AdBreak") is { activeInHierarchy: true }, 300), "no video");
+        // The level goes on behind the video, and the hero's run carries it into the finish.
+        f.GC.OnShowEndGame(0);
+        Assert.True(f.Host.RunUntil(() => f.Host.Engine.UI.Find("AdBreak") is not { activeInHierarchy: true }, 60 * 15), "the video did not end");
+        f.Host.RunSeconds(3f);
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.Equal("0", f.Scene);
+        Assert.True(s.EndGame.Root.activeSelf);
+        // Next from there plays the level after the finished one, not the one after that.
+        f.Host.Frame();
+        f.Press(Key.Enter);
+        f.Host.RunSeconds(3f);
+        Assert.Equal("1", f.Scene);
+        Assert.Equal("Level 2", s.Play.Level.text);
+        Assert.True(f.GC.IsPlaying);
     }
 
     [Fact]
