@@ -55,9 +55,9 @@ public sealed class HeroFixture : IDisposable
         Action<SettingsStore>? prefs = null)
     {
         prefs?.Invoke(Store);
-        ScreenEffects.Current = Effects;
         Host = new HeadlessHost(new EngineOptions { Seed = seed, Settings = Store, RethrowErrors = true });
         Orvane.Reports.Sink = Reports;
+        ScreenEffects.Current = Effects;
         Effects.Clock = () => Host.Engine.Time.time;
         var scene = Store.GetInt(Prefs.KeyLevel, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Host.Engine.Scenes.Register(scene, _ =>
@@ -120,6 +120,5 @@ public sealed class HeroFixture : IDisposable
     {
         RemoteConfigCtrl.EvtUpdateConfig.RemoveAll(cb => cb.Target == Controller);
         Host.Dispose();
-        ScreenEffects.Current = ScreenEffects.None.Instance;
     }
 }
