@@ -25,9 +25,10 @@ public class SawRotate : Component
         float speed = c.Float("_speed");
         if (!float.IsFinite(speed) || MathF.Abs(speed) > 4000f) c.Fail($"property '_speed' is {speed}; it is -4000 to 4000 degrees a second");
         float diameter = Math.Min(c.Size.X, c.Size.Y);
-        var go = c.MakeRoot();
+        // The deadly circle sits on the still root: a turning circle is the same circle.
+        var go = c.MakeRoot(Const.TAG_TRAP_BOX);
+        HazardKit.Circle(go, diameter * 0.45f, true);
         var saw = HazardKit.Blade(go, "Saw", diameter);
-        HazardKit.Circle(saw, diameter * 0.45f, true);
         var ctrl = go.AddComponent<SawRotate>();
         ctrl._saw = saw;
         ctrl._speed = speed;

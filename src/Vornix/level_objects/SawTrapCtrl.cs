@@ -109,6 +109,8 @@ public class SawTrapCtrl : Component
         HazardKit.Stripes(housing, new Vector2(1.3f, 0.36f), 8);
         foreach (float x in new[] { -0.25f, 0.25f })
             HazardKit.Draw(PrefabContext.Child(housing, "bolt", new Vector2(x, 0.05f)), ShapeSprite.Circle(0.2f, HazardKit.SteelDark), 10);
+        var lamp = PrefabContext.Child(housing, "Lamp", new Vector2(0, -0.22f));
+        go.AddComponent<SawTrapLook>().Lamp = HazardKit.Draw(lamp, ShapeSprite.Circle(0.22f, Color.white), 11);
     }
 
     /// <summary>A blade on an arm from its hinge, pointing up into the ceiling at rest.</summary>
@@ -123,5 +125,25 @@ public class SawTrapCtrl : Component
         HazardKit.Circle(blade, 0.55f, true);
         blade.AddComponent<Spinner>().degreesPerSecond = -540f;
         return arm;
+    }
+}
+
+/// <summary>The trap's lamp: a slow red pulse while it waits, a hot flash while a blade is out.</summary>
+public sealed class SawTrapLook : Component
+{
+    private static readonly Color Armed = Color.Hex("#E53935"), Dim = Color.Hex("#7F1D1D"), Hot = Color.Hex("#FFF176");
+
+    public SpriteRenderer? Lamp;
+    private SawTrapCtrl? _ctrl;
+    private float _time;
+
+    protected override void Awake() => _ctrl = GetComponent<SawTrapCtrl>();
+
+    protected override void LateUpdate()
+    {
+        if (_ctrl == null || Lamp == null) return;
+        _time += Time.deltaTime;
+        bool swinging = _ctrl.IsSwinging(true) || _ctrl.IsSwinging(false);
+        Lamp.color = swinging ? (MathF.Sin(_time * 30f) > 0 ? Hot : Armed) : Color.Lerp(Dim, Armed, 0.5f + 0.5f * MathF.Sin(_time * 4f));
     }
 }

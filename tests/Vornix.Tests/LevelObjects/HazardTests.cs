@@ -341,4 +341,35 @@ public class HazardSteadyFrameTests
         }
         Assert.True(least == 0, $"{least} bytes over 600 frames");
     }
+
+    [Theory]
+    [InlineData("8")]
+    [InlineData("9")]
+    [InlineData("10")]
+    [InlineData("11")]
+    [InlineData("12")]
+    [InlineData("13")]
+    [InlineData("14")]
+    [InlineData("15")]
+    public void A_hazard_level_runs_without_allocating(string scene)
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        var cam = new GameObject("Main Camera");
+        GameObject.DontDestroyOnLoad(cam);
+        cam.AddComponent<Camera>();
+        LevelScenes.Register(host.Engine);
+        var factory = LevelLoader.HeroFactory;
+        LevelLoader.HeroFactory = null;
+        try { Assert.True(host.Engine.Scenes.LoadNow(scene)); }
+        finally { LevelLoader.HeroFactory = factory; }
+        host.RunFrames(120);
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(600);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"scene {scene}: {least} bytes over 600 frames");
+    }
 }
