@@ -4,7 +4,7 @@ using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>Every hazard kind in view at once, moving, costs the renderer nothing per frame.</summary>
 [Collection(WindowCollection.Name)]

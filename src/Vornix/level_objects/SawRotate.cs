@@ -13,12 +13,12 @@ public class SawRotate : Component
         s.localEulerAngles = s.localEulerAngles with { Z = s.localEulerAngles.Z + _speed * Time.deltaTime };
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "SawRotate", Build = Build, DefaultSize = new Vector2(1.4f, 1.4f), EditorColor = "#b71c1c",
         Fields = [PrefabField.Float("_speed", -180f, "spin, degrees per second; positive turns counter-clockwise").Must()],
         Doc = "A saw blade spinning in place on a post (tag TrapBox); the rectangle's smaller side is its diameter.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {

@@ -19,14 +19,20 @@ public class RemoteConfigCtrl : Component
     public const string KeyGalaxyEvent = "galaxy_event_config";
     public const string KeyFunction = "function_config";
 
-    // Per thread, like the engine: parallel tests each have their own; the game has one thread.
-    [ThreadStatic] private static RemoteConfigCtrl? _instance;
-    [ThreadStatic] private static List<Action>? t_evtUpdateConfig;
+    /// <summary>The update callbacks of one engine (kept in its service registry).</summary>
+    private sealed class UpdateCallbacks
+    {
+        public readonly List<Action> List = new();
+    }
 
-    public static RemoteConfigCtrl? Instance => _instance;
+    /// <summary>The running engine's one RemoteConfigCtrl (its service registry keeps it), or null.</summary>
+    public static RemoteConfigCtrl? Instance => GameServices.Find<RemoteConfigCtrl>();
 
-    /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run, never cleared.</summary>
-    public static List<Action> EvtUpdateConfig => t_evtUpdateConfig ??= new();
+    /// <summary>
+    /// Callbacks run after each activation, in the order added. Kept for the whole run (the engine's), never
+    /// cleared; without an engine an empty list that keeps nothing.
+    /// </summary>
+    public static List<Action> EvtUpdateConfig => GameServices.OfCurrent<UpdateCallbacks>()?.List ?? new();
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -38,16 +44,25 @@ public class RemoteConfigCtrl : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<RemoteConfigCtrl>(this);
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<RemoteConfigCtrl>(this);
     }
 
-    protected override void Start() => StartCoroutine(IEStart());
+    protected override void Start() => StartCoroutine(IEFirstPass());
+
+    /// <summary>True once the start sequence has ended, its callbacks run or the fetch given up.</summary>
+    public bool FirstPassDone { get; private set; }
+
+    private IEnumerator IEFirstPass()
+    {
+        yield return IEStart();
+        FirstPassDone = true;
+    }
 
     private IEnumerator IEStart()
     {
@@ -72,11 +87,11 @@ public class RemoteConfigCtrl : Component
 
         var defaults = new Dictionary<string, object>
         {
-            [KeyRate] = Json(new RateCf { id = 1, level_show = 5, on = true }, RemoteConfigJsonContext.Default.RateCf),
+            [KeyRate] = Json(RemoteDefaults.Rate, RemoteConfigJsonContext.Default.RateCf),
             [KeyWifi] = Json(new WifiCf { id = 1, on = true }, RemoteConfigJsonContext.Default.WifiCf),
-            [KeyLoading] = Json(new LoadingCf { id = 1, fade_in_time = 0.5f, delay_time = 1f, fade_out_time = 0.5f }, RemoteConfigJsonContext.Default.LoadingCf),
+            [KeyLoading] = Json(RemoteDefaults.Loading, RemoteConfigJsonContext.Default.LoadingCf),
             [KeyLevel] = Json(new LevelCf { id = 1, swap_level = false, active_melon = false }, RemoteConfigJsonContext.Default.LevelCf),
-            [KeyReward] = Json(new RewardCf { id = 1, capping_level = 5, turn_prize = true, total_skin = 54 }, RemoteConfigJsonContext.Default.RewardCf),
+            [KeyReward] = Json(RemoteDefaults.Reward, RemoteConfigJsonContext.Default.RewardCf),
             [KeyGalaxyEvent] = false,
         };
         var set = service.SetDefaultsAsync(defaults);
@@ -135,10 +150,10 @@ public class RemoteConfigCtrl : Component
     // ---- typed accessors: read and parse on every call ----
 
     public LevelCf? ConfigLevel() => Read(KeyLevel, RemoteConfigJsonContext.Default.LevelCf);
-    public RateCf? ConfigRate() => Read(KeyRate, RemoteConfigJsonContext.Default.RateCf);
+    public RateCf? ConfigRate() => RemoteDefaults.Checked(Read(KeyRate, RemoteConfigJsonContext.Default.RateCf));
     public WifiCf? ConfigWifi() => Read(KeyWifi, RemoteConfigJsonContext.Default.WifiCf);
-    public LoadingCf? ConfigLoading() => Read(KeyLoading, RemoteConfigJsonContext.Default.LoadingCf);
-    public RewardCf? ConfigReward() => Read(KeyReward, RemoteConfigJsonContext.Default.RewardCf);
+    public LoadingCf? ConfigLoading() => RemoteDefaults.Checked(Read(KeyLoading, RemoteConfigJsonContext.Default.LoadingCf));
+    public RewardCf? ConfigReward() => RemoteDefaults.Checked(Read(KeyReward, RemoteConfigJsonContext.Default.RewardCf));
     public WifiCf? ConfigDailyReward() => Read(KeyFunction, RemoteConfigJsonContext.Default.WifiCf);
 
     /// <summary>"galaxy_event_config" as a boolean; null (and an error logged) when the text is not one.</summary>

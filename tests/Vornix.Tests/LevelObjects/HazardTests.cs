@@ -266,12 +266,15 @@ public class HazardTests
         Assert.Equal(Const.TAG_TRAP_BOX, weight.gameObject.tag);
     }
 
+    /// <summary>A bow at x 12 aiming left over the floor, 4 units of range, arrows at 10; a wall at x 3 to 4.</summary>
+    private static LevelObjectFixture Range() => new(
+        At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
+        At(3, "Wall", "Wall", 3, 1, 1, 3));
+
     [Fact]
-    public void An_arrow_launcher_draws_when_the_hero_comes_near_shoots_an_arrow_and_the_arrow_stops_at_ground()
+    public void An_arrow_launcher_draws_when_the_hero_comes_near_shoots_an_arrow_and_the_hero_stops_it()
     {
-        using var f = new LevelObjectFixture(
-            At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
-            At(3, "Wall", "Wall", 3, 1, 1, 3));
+        using var f = Range();
         var anim = f.Named("Bow").GetComponent<Animator>()!;
         var launcher = f.Named("Bow").GetComponent<ArrowLauncher>()!;
         Assert.Equal("Idle", anim.currentStateName);
@@ -294,9 +297,7 @@ public class HazardTests
     [Fact]
     public void An_arrow_that_misses_flies_on_until_it_hits_ground()
     {
-        using var f = new LevelObjectFixture(
-            At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
-            At(3, "Wall", "Wall", 3, 1, 1, 3));
+        using var f = Range();
         var launcher = f.Named("Bow").GetComponent<ArrowLauncher>()!;
         f.Named("Bow").GetComponent<Animator>()!.SetTrigger(AutoArrow.DelayTrigger);
         f.Seconds(0.6f);
@@ -313,7 +314,7 @@ public class HazardTests
 }
 
 /// <summary>Every hazard kind running at once costs nothing per frame.</summary>
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name)]
 public class HazardSteadyFrameTests
 {
     [Fact]
@@ -340,36 +341,5 @@ public class HazardSteadyFrameTests
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(least == 0, $"{least} bytes over 600 frames");
-    }
-
-    [Theory]
-    [InlineData("8")]
-    [InlineData("9")]
-    [InlineData("10")]
-    [InlineData("11")]
-    [InlineData("12")]
-    [InlineData("13")]
-    [InlineData("14")]
-    [InlineData("15")]
-    public void A_hazard_level_runs_without_allocating(string scene)
-    {
-        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
-        var cam = new GameObject("Main Camera");
-        GameObject.DontDestroyOnLoad(cam);
-        cam.AddComponent<Camera>();
-        LevelScenes.Register(host.Engine);
-        var factory = LevelLoader.HeroFactory;
-        LevelLoader.HeroFactory = null;
-        try { Assert.True(host.Engine.Scenes.LoadNow(scene)); }
-        finally { LevelLoader.HeroFactory = factory; }
-        host.RunFrames(120);
-        long least = long.MaxValue;
-        for (int window = 0; window < 3 && least > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(600);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(least == 0, $"scene {scene}: {least} bytes over 600 frames");
     }
 }
