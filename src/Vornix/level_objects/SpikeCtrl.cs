@@ -93,7 +93,7 @@ public sealed class SpikeLook : Component
     protected override void LateUpdate()
     {
         if (_ctrl == null || Spikes == null || Sprite == null) return;
-        float t = _ctrl.CycleTime, sunk = -0.62f * Height, y, x = 0f;
+        float t = _ctrl.CycleTime, sunk = -0.5f * Height, y, x = 0f;
         var color = Color.white;
         const float riseAt = SpikeCtrl.Period - RiseSeconds, warnAt = SpikeCtrl.Period - WarnSeconds;
         Warning = false;
