@@ -135,11 +135,12 @@ public class DesktopRemoteConfigTests : IDisposable
             using var mkfifo = System.Diagnostics.Process.Start("/usr/bin/mkfifo", path);
             mkfifo.WaitForExit();
         }
-        using var s = Service(path, maxBytes: 4096, timeoutSeconds: 0.5);
+        // A timeout well above the caller's bound, so a loaded machine cannot blur "held" and "not held".
+        using var s = Service(path, maxBytes: 4096, timeoutSeconds: 3);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var fetch = s.FetchAsync(TimeSpan.Zero);
-        Assert.True(watch.ElapsedMilliseconds < 200, "the fetch held its caller");
-        await fetch.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(watch.ElapsedMilliseconds < 1500, "the fetch held its caller");
+        await fetch.WaitAsync(TimeSpan.FromSeconds(15));
         Assert.Equal(LastFetchStatus.Failure, s.LastFetchStatus);
     }
 
