@@ -160,7 +160,8 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Level index to play" };
         var replay = new Option<string?>("--replay") { Description = "Replay file with the input events by frame" };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run" };
-        var play = new Command("play", "Play a level") { headless, level, replay, frames };
+        var stats = new Option<bool>("--stats") { Description = "Add frames, allocation per steady frame and collection figures to the result" };
+        var play = new Command("play", "Play a level") { headless, level, replay, frames, stats };
         play.SetAction(p =>
         {
             if (!p.GetValue(headless))
@@ -172,7 +173,7 @@ public static class Program
             if (f is < 0) { Console.Error.WriteLine("--frames must not be negative"); return 2; }
             var result = HeadlessPlay.Run(new HeadlessPlayRequest
             {
-                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = f, Run = Run(p),
+                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = f, Run = Run(p), Stats = p.GetValue(stats),
             });
             Console.WriteLine(result.ToJson());
             return 0;
@@ -193,6 +194,25 @@ public static class Program
         shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height),
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
         root.Subcommands.Add(shot);
+
+        var benchLevel = new Option<int>("--level") { Description = "Level index to play", DefaultValueFactory = _ => 0 };
+        var benchSeconds = new Option<double>("--seconds") { Description = "Level seconds to measure (fixed 1/60 s steps)", DefaultValueFactory = _ => 10.0 };
+        var benchWidth = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1920 };
+        var benchHeight = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 1080 };
+        benchLevel.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--level must not be negative"); });
+        benchSeconds.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v > 0 && v <= 600)) r.AddError("--seconds must be above 0 and at most 600"); });
+        benchWidth.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
+        benchHeight.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
+        var windowBench = new Command("window-bench", "Play a level's replay in a window with the frame cap off and print frame-time figures") { benchLevel, benchSeconds, benchWidth, benchHeight };
+        windowBench.SetAction(p =>
+        {
+            if (!WindowHost.DisplayAvailable) { Console.Error.WriteLine("window-bench: no display: set DISPLAY or run under xvfb-run"); return 1; }
+            var result = WindowBench.Run(Run(p), p.GetValue(benchLevel), p.GetValue(benchSeconds), p.GetValue(benchWidth), p.GetValue(benchHeight), Console.Error);
+            if (result == null) return 1;
+            Console.WriteLine(result.ToJson());
+            return 0;
+        });
+        root.Subcommands.Add(windowBench);
 
         var levels = new Command("levels", "Level tools");
         var verify = new Command("verify", "Load every level and play its replay to the finish");

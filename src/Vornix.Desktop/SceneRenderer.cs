@@ -41,10 +41,18 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare(Engine engine)
     {
         var list = engine.Renderers;
+        bool any = false;
+        for (int i = 0; i < list.Count && !any; i++)
+            any = list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s);
+        if (!any) return;
+        _unbaked.Clear();
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _shapes.Get(s);
-        _shapes.Finish();
+            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _unbaked.Add(s);
+        _shapes.BakeAll(_unbaked);
+        _unbaked.Clear();
     }
+
+    private readonly List<ShapeSprite> _unbaked = new();
 
     /// <summary>Draws the frame into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)

@@ -126,8 +126,12 @@ public sealed class WindowHost : IDisposable
         _fishEye.Tick(dt);
         EachFrame?.Invoke(dt);
         _skipDraw = !draw;
+        int loads = engine.Scenes.LoadCount;
         engine.Frame(dt);
         _skipDraw = false;
+        // A scene built at the end of this frame gets its sprites baked now, while the last frame (the loading
+        // cover) is still on screen, not in its own first frame.
+        if (engine.Scenes.LoadCount != loads && draw) _renderer.Prepare(engine);
         LastFrameMilliseconds = _frameClock.Elapsed.TotalMilliseconds;
         _frameClock.Restart();
         TrackPlacement(engine.Settings);

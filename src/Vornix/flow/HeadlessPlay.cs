@@ -11,6 +11,8 @@ public sealed class HeadlessPlayRequest
     /// <summary>Frames to run; with a replay and no count, runs until the replay ends and the level settles.</summary>
     public int? Frames { get; init; }
     public required RunOptions Run { get; init; }
+    /// <summary>Also measure frames, allocation per steady frame and garbage collections (the --stats figures).</summary>
+    public bool Stats { get; init; }
     /// <summary>Called after every level frame with the frame number from the level's start; the replay author drives and traces the hero with it.</summary>
     public Action<int, HeadlessHost>? AfterLevelFrame { get; init; }
 }
@@ -18,6 +20,9 @@ public sealed class HeadlessPlayRequest
 /// <summary>The one-line result of a headless run.</summary>
 public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y)
 {
+    /// <summary>With --stats: what the run cost in frames, bytes and collections.</summary>
+    public HeadlessRunStats? Stats { get; init; }
+
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -32,9 +37,42 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
             w.WriteNumber("coins", Coins);
             w.WriteNumber("x", MathF.Round(X, 2));
             w.WriteNumber("y", MathF.Round(Y, 2));
+            if (Stats is { } st)
+            {
+                w.WriteNumber("frames", st.Frames);
+                w.WriteNumber("alloc_per_frame", Math.Round(st.AllocPerFrame, 1));
+                w.WriteNumber("gc0", st.Gc0);
+                w.WriteNumber("gc_pause_max_ms", Math.Round(st.GcPauseMaxMs, 3));
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+}
+
+/// <summary>
+/// Frames run in the level; mean bytes allocated per steady level frame (after its first second); gen-0
+/// collections over the whole run, start-up included; and the longest collection pause seen.
+/// </summary>
+public sealed record HeadlessRunStats(int Frames, double AllocPerFrame, int Gc0, double GcPauseMaxMs);
+
+/// <summary>Watches collections between frames: counts them and keeps the longest pause.</summary>
+internal sealed class GcWatch
+{
+    private readonly int _gc0Start = GC.CollectionCount(0);
+    private int _seen = GC.CollectionCount(0);
+    public double MaxPauseMs { get; private set; }
+
+    public int Gen0 => GC.CollectionCount(0) - _gc0Start;
+
+    /// <summary>Call between frames: reads the newest collection's pause when one happened (reading allocates, so never inside a measured frame).</summary>
+    public void Check()
+    {
+        int now = GC.CollectionCount(0);
+        if (now == _seen) return;
+        _seen = now;
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        foreach (var pause in info.PauseDurations) MaxPauseMs = Math.Max(MaxPauseMs, pause.TotalMilliseconds);
     }
 }
 
@@ -57,11 +95,15 @@ public static class HeadlessPlay
 
     private const int DefaultFrames = 60 * 60;
 
+    /// <summary>Frames of a level's first second, when its objects start and caches fill: not steady.</summary>
+    private const int SteadyAfter = 60;
+
     public static HeadlessPlayResult Run(HeadlessPlayRequest request)
     {
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
+        var gc = request.Stats ? new GcWatch() : null;
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
         GameBoot.Prepare(host.Engine);
@@ -80,8 +122,8 @@ public static class HeadlessPlay
         try
         {
             host.Engine.Scenes.LoadNow(GameBoot.FirstScene);
-            var gc = GameController.Instance;
-            if (gc != null) gc.EndGameShown += () => finishes++;
+            var controller = GameController.Instance;
+            if (controller != null) controller.EndGameShown += () => finishes++;
             string? expected = null;
             bool arrived = host.RunUntil(() =>
             {
@@ -98,9 +140,19 @@ public static class HeadlessPlay
             if (replay != null) foreach (var e in replay.ToInput(host.Engine.Time.frameCount)) host.Input.Add(e);
             int budget = request.Frames ?? (replay != null ? replay.LastFrame + FramesAfterReplay : DefaultFrames);
             int finishedAt = -1;
+            long steadyBytes = 0;
+            int steadyFrames = 0;
+            gc?.Check();
             for (int i = 0; i < budget; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
+                if (gc != null && i >= SteadyAfter)
+                {
+                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    steadyFrames++;
+                }
+                gc?.Check();
                 request.AfterLevelFrame?.Invoke(host.Frames - levelStart - 1, host);
                 if (finishes > 0 && finishedAt < 0) finishedAt = host.Frames;
                 if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish) break;
@@ -108,7 +160,11 @@ public static class HeadlessPlay
             var hero = FindHero();
             double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
             return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Level, Prefs.TotalCoin,
-                hero?.X ?? 0f, hero?.Y ?? 0f);
+                hero?.X ?? 0f, hero?.Y ?? 0f)
+            {
+                Stats = gc == null ? null : new HeadlessRunStats(host.Frames - levelStart,
+                    steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0, gc.Gen0, gc.MaxPauseMs),
+            };
         }
         finally
         {

@@ -356,7 +356,7 @@ public class SoundManagerFromRecipesTests
     }
 }
 
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Vornix.Tests.AllocationCollection.Name), Trait("Category", Vornix.Tests.AllocationCollection.Name)]
 public class SoundAllocationTests
 {
     [Fact]

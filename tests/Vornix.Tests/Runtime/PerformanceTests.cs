@@ -1,7 +1,7 @@
 namespace Orvane.Tests.Runtime;
 
 /// <summary>The headless loop must stay fast and allocation-free, or level tests and replays stop scaling.</summary>
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Vornix.Tests.AllocationCollection.Name), Trait("Category", Vornix.Tests.AllocationCollection.Name)]
 public class PerformanceTests
 {
     public sealed class Spinner : Component

@@ -2,7 +2,7 @@ using Orvane.Platform.Skeletal;
 
 namespace Vornix.Tests.Skeletal;
 
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Vornix.Tests.AllocationCollection.Name), Trait("Category", Vornix.Tests.AllocationCollection.Name)]
 public class SkeletalAllocationTests
 {
     [Fact]

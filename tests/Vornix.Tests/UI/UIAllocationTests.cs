@@ -3,7 +3,7 @@ using Orvane.Platform.UI;
 
 namespace Vornix.Tests.UI;
 
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Vornix.Tests.AllocationCollection.Name), Trait("Category", Vornix.Tests.AllocationCollection.Name)]
 public class UIAllocationTests
 {
     private const float Dt = 1f / 60f;
