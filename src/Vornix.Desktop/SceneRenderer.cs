@@ -419,8 +419,8 @@ internal sealed class SceneRenderer : IDisposable
                 float side = run.height * scale;
                 // Icon boxes are y up; the screen is y down.
                 var box = Matrix3x2.CreateScale(side * 0.46f, -side * 0.46f) * Matrix3x2.CreateTranslation(pos.X + side * 0.5f, pos.Y + side * 0.5f);
-                if (run.icon == UIText.CoinIcon) Icons.Coin(box, alpha);
-                else if (run.icon == UIText.VideoIcon) Icons.Video(box, alpha);
+                if (run.icon == InlineIcons.Coin) Icons.Coin(box, alpha);
+                else if (run.icon == InlineIcons.Video) Icons.Video(box, alpha);
                 continue;
             }
             Draw2D.Flush();

@@ -47,41 +47,34 @@ internal static class ShapeArt
         float ow = s.OutlineWidth;
         var half = s.Size * 0.5f;
         var shadow = Draw2D.Fade(ShadowColor, tint.A / 255f);
-        switch (s.Kind)
+        var kind = s.Kind;
+        if (kind == ShapeKind.Rect || kind == ShapeKind.RoundedRect)
         {
-            case ShapeKind.Rect:
-            case ShapeKind.RoundedRect:
-            {
-                float r = s.Kind == ShapeKind.Rect ? 0 : s.CornerRadius;
-                if (s.Shadow) Draw2D.SoftRoundedShadow(ShadowOffset, half, r, ShadowSoftness, m, shadow);
-                // A lighter top and a darker foot give flat blocks a little volume without a real gradient.
-                Draw2D.RoundedRect(Vector2.Zero, half, r, m, fill, fill, ow, outline);
-                break;
-            }
-            case ShapeKind.Circle:
-            case ShapeKind.Ellipse:
-                if (s.Shadow) Draw2D.SoftEllipseShadow(ShadowOffset, half, ShadowSoftness, m, shadow);
-                Draw2D.Ellipse(Vector2.Zero, half, m, fill, fill, ow, outline);
-                if (s.Kind == ShapeKind.Circle && half.X > 0.15f)
-                {
-                    // A small shine, the mark of a round object in this style.
-                    var shine = Draw2D.Fade(new RColor(255, 255, 255, 255), 0.35f * tint.A / 255f);
-                    Draw2D.Ellipse(new Vector2(-half.X * 0.35f, half.Y * 0.4f), half * 0.22f, m, shine, shine, 0, default);
-                }
-                break;
-            case ShapeKind.Gradient:
-                Draw2D.RoundedRect(Vector2.Zero, half, s.CornerRadius, m, fill, accent, 0, default);
-                break;
-            case ShapeKind.Ground:
-                DrawGround(s, m, fill, accent, outline, shadow);
-                break;
-            case ShapeKind.Spikes:
-                DrawSpikes(s, m, fill, accent, outline);
-                break;
-            case ShapeKind.Polygon:
-                DrawPolygon(s, m, fill, outline, shadow);
-                break;
+            float r = kind == ShapeKind.Rect ? 0 : s.CornerRadius;
+            if (s.Shadow) Draw2D.SoftRoundedShadow(ShadowOffset, half, r, ShadowSoftness, m, shadow);
+            // A lighter top and a darker foot give flat blocks a little volume without a real gradient.
+            Draw2D.RoundedRect(Vector2.Zero, half, r, m, fill, fill, ow, outline);
         }
+        else if (kind == ShapeKind.Circle || kind == ShapeKind.Ellipse)
+        {
+            if (s.Shadow) Draw2D.SoftEllipseShadow(ShadowOffset, half, ShadowSoftness, m, shadow);
+            Draw2D.Ellipse(Vector2.Zero, half, m, fill, fill, ow, outline);
+            if (kind == ShapeKind.Circle && half.X > 0.15f)
+            {
+                // A small shine, the mark of a round object in this style.
+                var shine = Draw2D.Fade(new RColor(255, 255, 255, 255), 0.35f * tint.A / 255f);
+                Draw2D.Ellipse(new Vector2(-half.X * 0.35f, half.Y * 0.4f), half * 0.22f, m, shine, shine, 0, default);
+            }
+        }
+        else if (kind == ShapeKind.Gradient)
+            Draw2D.RoundedRect(Vector2.Zero, half, s.CornerRadius, m, fill, accent, 0, default);
+        // The game's own kinds.
+        else if (kind == ShapeKind.Ground)
+            DrawGround(s, m, fill, accent, outline, shadow);
+        else if (kind == ShapeKind.Spikes)
+            DrawSpikes(s, m, fill, accent, outline);
+        else if (kind == ShapeKind.Polygon)
+            DrawPolygon(s, m, fill, outline, shadow);
     }
 
     private static RColor Tinted(Color c, RColor tint) =>

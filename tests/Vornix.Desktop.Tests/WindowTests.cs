@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Skeletal;
@@ -76,7 +77,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, label.lineCount);
         var runs = label.runs.ToArray();
         var icons = runs.Where(r => r.kind == UITextRunKind.Icon).ToArray();
-        Assert.Equal([UIText.CoinIcon, UIText.VideoIcon], icons.Select(r => r.icon));
+        Assert.Equal([InlineIcons.Coin, InlineIcons.Video], icons.Select(r => r.icon));
         Assert.All(runs, r => Assert.Equal(0, r.line));
         // Runs follow each other left to right without overlapping.
         for (int i = 1; i < runs.Length; i++) Assert.True(runs[i].x >= runs[i - 1].x + runs[i - 1].width - 0.5f, $"run {i} overlaps");
@@ -86,7 +87,7 @@ public sealed class WindowTests : IDisposable
         label.sizeDelta = new System.Numerics.Vector2(420f, 200f);
         Host.Step(HeadlessHost.FrameTime);
         Assert.True(label.lineCount > 1);
-        var coin = label.runs.ToArray().First(r => r.icon == UIText.CoinIcon);
+        var coin = label.runs.ToArray().First(r => r.icon == InlineIcons.Coin);
         var words = label.runs.ToArray().First(r => r.kind == UITextRunKind.Text && r.text.Contains("250"));
         Assert.Equal(words.line, coin.line);
     }

@@ -14,7 +14,7 @@ public static class SoundExport
     public static int Run(string outDir, TextWriter report, string? contentRoot = null)
     {
         AudioLibrary library;
-        try { library = AudioLibrary.LoadDefault(contentRoot ?? ContentPaths.Root); }
+        try { library = AudioLibrary.LoadDefault(contentRoot ?? ContentPaths.Root, GameSounds.Manifest); }
         catch (AudioContentException ex)
         {
             report.WriteLine(ex.Message);

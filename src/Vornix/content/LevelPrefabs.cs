@@ -374,7 +374,7 @@ public sealed class Spinner : Component
 {
     public float degreesPerSecond = 90f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var e = transform.localEulerAngles;
         transform.localEulerAngles = e with { Z = e.Z + degreesPerSecond * Time.deltaTime };

@@ -11,7 +11,7 @@ public sealed class CameraFollow : Component
     private GameObject? _target;
     private int _searchFrame = -1;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_target == null || !_target.activeInHierarchy)
         {

@@ -5,7 +5,7 @@ public sealed class FollowCamera : Component
 {
     public Vector3 offset;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var cam = Camera.main;
         if (cam == null) return;

@@ -41,7 +41,7 @@ public static class GameBoot
     /// <summary>A run's data folder, its settings store on it (in memory without a folder), clock, seed and input.</summary>
     public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
     {
-        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder() : null;
+        var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder(GameInfo.AppName) : null;
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
     }

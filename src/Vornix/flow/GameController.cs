@@ -80,7 +80,7 @@ public class GameController : Component
     /// <summary>Raised once per finished level after the end-of-level panel opened (headless runs count finishes).</summary>
     public event Action? EndGameShown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         DontDestroyOnLoad(gameObject);
@@ -91,14 +91,14 @@ public class GameController : Component
         Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
         if (_instance == this) _instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _level = Prefs.Level;
         _currentCoint = Prefs.TotalCoin;

@@ -353,6 +353,6 @@ public sealed class UISpinner : UIImage
 
     public float degreesPerSecond { get; set; } = 180f;
 
-    protected internal override void OnUpdate(float deltaTime, float unscaledDeltaTime) =>
+    protected override void OnUpdate(float deltaTime, float unscaledDeltaTime) =>
         rotation = (rotation + degreesPerSecond * unscaledDeltaTime) % 360f;
 }

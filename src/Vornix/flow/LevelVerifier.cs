@@ -21,9 +21,10 @@ public static class LevelVerifier
         return outcomes;
     }
 
-    public static Outcome Verify(int index, string scene, RunOptions run)
+    /// <summary>Plays one level with its replay (or the one given) and passes only when it finishes in its scene.</summary>
+    public static Outcome Verify(int index, string scene, RunOptions run, string? replayPath = null)
     {
-        var path = ReplayPathFor(scene);
+        var path = replayPath ?? ReplayPathFor(scene);
         if (!File.Exists(path)) return new Outcome(index, scene, false, "no replay at " + path);
         try
         {

@@ -26,7 +26,7 @@ public sealed class PlayControls : Component
     private float _lastAxis;
     private bool _jumpWasDown;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gc = GameController.Instance;
         var input = Engine.Input;

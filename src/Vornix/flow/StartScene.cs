@@ -48,7 +48,7 @@ public static class StartScene
 
     private sealed class OpenHomeAfterStart : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             var gc = GameController.Instance;
             if (gc == null || gc._slideLoading?.parent?.activeSelf == true || !gc.IsPlaying) return;

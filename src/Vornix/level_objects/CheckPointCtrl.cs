@@ -6,7 +6,7 @@ public class CheckPointCtrl : Component
     public ParticleSystem? _fxRegenarate;
     public bool _hasCheck;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Const.TAG_PLAYER) || _hasCheck) return;
         _hasCheck = true;

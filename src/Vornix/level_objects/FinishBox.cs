@@ -9,7 +9,7 @@ public class FinishBox : Component
     public const string TakenName = "lose";
     private bool _pending;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Const.TAG_PLAYER)) return;
         // Marked at the next physics step, so the runner whose arrival this is (and any arriving in the same
@@ -17,7 +17,7 @@ public class FinishBox : Component
         _pending = true;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!_pending) return;
         _pending = false;

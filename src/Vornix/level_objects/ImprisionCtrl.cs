@@ -12,7 +12,7 @@ public class ImprisionCtrl : Component
 
     public bool IsOpen { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_skeleton?.skeleton is { } s)
         {

@@ -9,14 +9,14 @@ public class MelonCtrl : Component
     public ParticleSystem? _fxMelon;
     private bool _taken;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Melons are a remote switch; without a controller (tests, tools) the authored state stands.
         var gc = GameController.Instance;
         if (gc != null) gameObject.SetActive(gc.IsShowMelon);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (_taken || !other.CompareTag(Const.TAG_PLAYER)) return;
         _taken = true;

@@ -51,7 +51,7 @@ public sealed class ObjectAnimator : Component
         Apply(t);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_playing == null) return;
         _time += Time.deltaTime;

@@ -15,9 +15,9 @@ public sealed class ParallaxLayer : Component
     /// <summary>0: no wrapping (a single piece such as the sky).</summary>
     public float wrapWidth;
 
-    protected internal override void Start() => Follow();
+    protected override void Start() => Follow();
 
-    protected internal override void LateUpdate() => Follow();
+    protected override void LateUpdate() => Follow();
 
     private void Follow()
     {

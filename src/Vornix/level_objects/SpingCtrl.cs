@@ -11,9 +11,9 @@ public class SpingCtrl : Component
     /// <summary>After each throw: the hero's object and the strength (feedback and tests).</summary>
     public event Action<GameObject, float>? Pushed;
 
-    protected internal override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
+    protected override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Const.TAG_PLAYER)) return;
         // Only from above: walking into the pad's side or jumping up through it does nothing.
@@ -27,7 +27,7 @@ public class SpingCtrl : Component
         }
     }
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         if (other.CompareTag(Const.TAG_PLAYER)) _player = null;
     }

@@ -10,7 +10,7 @@ public class TNTCtrl : Component
 
     public bool Exploded => _exploded;
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (_exploded) return;
         var body = collision.collider.attachedRigidbody;

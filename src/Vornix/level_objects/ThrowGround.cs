@@ -5,7 +5,7 @@ public class ThrowGround : Component
 {
     public ObjectAnimator? _myAnim;
 
-    protected internal override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
+    protected override void Awake() => _myAnim ??= GetComponent<ObjectAnimator>();
 
     public void OnPlayAnim() => _myAnim?.SetTrigger("push");
 }

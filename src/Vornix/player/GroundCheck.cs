@@ -29,19 +29,19 @@ public class GroundCheck : Component
         _evtExitGround = evtExit;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var p = transform.position;
         OnGround = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), Radius, StickmanCtrl.MASK_GROUND_OR_OBSTACLE) != null;
     }
 
     // Only ground triggers count here: solid ground is the probe's business.
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.isTrigger && other.CompareTag(Const.TAG_GROUND)) _cacheGround = other.gameObject;
     }
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         // A kinematic body touches no static trigger, so turning kinematic (a vault, a respawn) "leaves" them
         // all at once; that is not the ground going away.

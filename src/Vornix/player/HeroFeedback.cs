@@ -15,7 +15,7 @@ public sealed class HeroFeedback : Component
     private float _airTime;
     private State _lastState;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _hero = GetComponent<StickmanCtrl>();
         _dust = MakeEffect("FxLandDust", Effects.Dust);
@@ -31,7 +31,7 @@ public sealed class HeroFeedback : Component
         return fx;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_hero == null) return;
         bool onGround = _hero.Ground?.OnGround ?? true;

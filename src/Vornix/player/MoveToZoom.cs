@@ -22,9 +22,9 @@ public sealed class MoveToZoom : Component
     private Vector3 _beginScale;
     private bool _ready;
 
-    protected internal override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
-    protected internal override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
     private void OnSceneLoaded(string scene)
     {
@@ -48,7 +48,7 @@ public sealed class MoveToZoom : Component
         _ready = true;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!_ready || _stickMan == null || _parallax == null || _myCam == null) return;
         if (_stickMan.gameObject.IsDestroyed || _parallax.gameObject.IsDestroyed) { _ready = false; return; }

@@ -35,7 +35,7 @@ public partial class StickmanCtrl
     private static string LevelText =>
         (GameController.Instance?.Level ?? Prefs.Level).ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         // The sensors' and the sole's touches reach the hero's object too: only the body's box counts, or a
         // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
@@ -207,7 +207,7 @@ public partial class StickmanCtrl
         Reports.Attribution(AttributionKind.TrySkin, ("level", LevelText), ("type", stand.SkinID));
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var obj = collision.gameObject;
         switch (obj.tag)
@@ -244,7 +244,7 @@ public partial class StickmanCtrl
         }
     }
 
-    protected internal override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
+    protected override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
 
     /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
     public void OnOtherPushMe(State st, Vector2 force)

@@ -128,7 +128,7 @@ public partial class StickmanCtrl : Component
         _openDoor = openDoor;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // The hold-to-run buttons only note a press; movement comes from the relay.
         _onMoveLeftPress = () => Log.Debug("hero: move left pressed");
@@ -158,7 +158,7 @@ public partial class StickmanCtrl : Component
         OnReset();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _groundCheck?.OnSetEvent(OnHitGround, OnExitGround);
         _wallCheck?.OnSetEvent(OnWallJump);
@@ -174,7 +174,7 @@ public partial class StickmanCtrl : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A hero of a replaced level must not keep answering the shared callbacks.
         if (InputMgr.ActMoveLeft == _onMoveLeftPress) InputMgr.ActMoveLeft = null;
@@ -229,7 +229,7 @@ public partial class StickmanCtrl : Component
         if (_isDefaulSkin) OnRandomSkin();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_state == State.Dead || _state == State.Finish) return;
         float dt = Time.deltaTime;
@@ -270,7 +270,7 @@ public partial class StickmanCtrl : Component
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_stopWall == null) return;
         var p = _stopWall.position;

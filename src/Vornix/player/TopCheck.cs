@@ -12,7 +12,7 @@ public class TopCheck : Component
         _evtPendulum = pendulum;
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Const.TAG_GROUND)) return;
         var n = other.gameObject.name;

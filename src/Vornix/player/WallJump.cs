@@ -13,7 +13,7 @@ public class WallJump : Component
 
     public void OnSetEvent(Action<WallType>? act) => _evtWallJump = act;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag(Const.TAG_GROUND))
         {

@@ -31,7 +31,7 @@ public class AdsManager : Component
 
     private string AdUnitId => Settings?.Ads.RewardedAdUnitId ?? "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         DontDestroyOnLoad(gameObject);
@@ -39,7 +39,7 @@ public class AdsManager : Component
         Settings ??= Engine.Services.Get<BuildSettings>() ?? BuildSettings.Default;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
         if (Mediation != null)
@@ -49,7 +49,7 @@ public class AdsManager : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var mediation = Mediation;
         if (mediation == null) Log.Warn("ads: no mediation service is installed; no video will be ready");
@@ -62,7 +62,7 @@ public class AdsManager : Component
         Reports.StartAttribution(Settings!.Attribution.AppToken);
     }
 
-    protected internal override void Update() => Mediation?.Tick(Time.unscaledDeltaTime);
+    protected override void Update() => Mediation?.Tick(Time.unscaledDeltaTime);
 
     private void OnMediationInitialized()
     {

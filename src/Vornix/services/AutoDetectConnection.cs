@@ -18,7 +18,7 @@ public sealed class AutoDetectConnection : Component
 
     private Action? _evtUpdate;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Reachability ??= Engine.Services.Get<IReachability>() ?? new DesktopReachability();
         NetworkSettings ??= Engine.Services.Get<INetworkSettings>() ?? DesktopNetworkSettings.Instance;
@@ -26,7 +26,7 @@ public sealed class AutoDetectConnection : Component
         RemoteConfigCtrl.EvtUpdateConfig.Add(_evtUpdate);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The list outlives scenes and engines on this thread: a destroyed gate must not be called again.
         if (_evtUpdate != null) RemoteConfigCtrl.EvtUpdateConfig.Remove(_evtUpdate);
@@ -38,7 +38,7 @@ public sealed class AutoDetectConnection : Component
         Log.Info("Remote config updated");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_mustNetwork || _panelError == null || Reachability == null) return;
         bool offline = !Reachability.IsInternetReachable;

@@ -18,7 +18,7 @@ public static class DesktopServices
         network.AttachTo(engine.UI);
         engine.Services.Set<IAdMediation>(network);
         Reports.Sink = AnalyticsFileSink.For(engine.Data, engine.Clock, settings);
-        var notifications = new DesktopNotifications(engine.Data, engine.Clock, DesktopNotifications.FindNotifier(),
+        var notifications = new DesktopNotifications(engine.Data, engine.Clock, GameInfo.AppName, DesktopNotifications.FindNotifier(),
             text => GameController.Instance?.OnShowAndHideGuide(text));
         engine.Services.Set<INotificationService>(notifications);
         new ReminderPump(notifications).SetParent(engine.UI);

@@ -57,7 +57,7 @@ public static class GameAudio
             var watch = Stopwatch.StartNew();
             try
             {
-                lib = AudioLibrary.LoadDefault(key.Item1, key.Item2);
+                lib = AudioLibrary.LoadDefault(key.Item1, GameSounds.Manifest, key.Item2);
                 LastLoadTime = watch.Elapsed;
                 Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}; effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms, loaded in {LastLoadTime.TotalMilliseconds:0} ms");
             }

@@ -18,7 +18,7 @@ public sealed class LifeTimeCtrl : Component
         return go.AddComponent<LifeTimeCtrl>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var now = Engine.Clock.Now;
         if (Prefs.Store.GetString(Prefs.KeyDayStarted, "").Length == 0)
@@ -32,7 +32,7 @@ public sealed class LifeTimeCtrl : Component
         if (started is not DateTime day || day.Day != now.Day) enabled = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _timeLife += Time.deltaTime;
         Check(ref _3Minus, 180f, AttributionKind.PlayTime3Minutes, "D0_3_Minutes");

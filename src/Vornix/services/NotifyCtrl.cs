@@ -143,12 +143,12 @@ public class NotifyCtrl : Component
         };
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Service ??= Engine.Services.Get<INotificationService>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Prefs.FireNotify != 0)
         {
@@ -160,7 +160,7 @@ public class NotifyCtrl : Component
         _listening = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_listening) RemoteConfigCtrl.EvtUpdateConfig.Remove(UpdateConfig);
         _listening = false;

@@ -36,18 +36,18 @@ public class RemoteConfigCtrl : Component
     /// <summary>How long the fetch may take before it is given up as unfinished, seconds of real time.</summary>
     public float FetchWaitSeconds = 30f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }
 
-    protected internal override void Start() => StartCoroutine(IEStart());
+    protected override void Start() => StartCoroutine(IEStart());
 
     private IEnumerator IEStart()
     {

@@ -25,7 +25,7 @@ public sealed class ReviewGameCtrl : Component
 
     public bool CanRate => _canRate;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         for (int i = 0; i < _btnStars.Count; i++)
         {

@@ -35,7 +35,7 @@ public class SoundManager : Component
     /// <summary>The music output.</summary>
     public AudioSource? MusicSource => _audioSource;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         DontDestroyOnLoad(gameObject);
@@ -53,7 +53,7 @@ public class SoundManager : Component
             if (_listAudio.Count == 0)
                 foreach (var type in Enum.GetValues<SoundType>())
                     _listAudio.Add(new AudioInfo { Name = EnumNames<SoundType>.Of(type), Type = type, Audio = _library.Effect((int)type) });
-            if (_audioRun.clip == null && _library.TryGet(AudioLibrary.RunLoopName, out var run)) _audioRun.clip = run;
+            if (_audioRun.clip == null && _library.TryGet(GameSounds.RunLoopName, out var run)) _audioRun.clip = run;
         }
         _musicPending = _library != null && needMusic;
         if (_musicPending)
@@ -82,7 +82,7 @@ public class SoundManager : Component
         return source;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         float sound = Prefs.VolumeSound, music = Prefs.VolumeMusic;
         if (_audioSound != null) _audioSound.volume = sound;
@@ -91,7 +91,7 @@ public class SoundManager : Component
         _isTurnSound = sound != 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_musicPending) return;
         StartMusicIfAudible(); // the host may put its device in place after the first scene
@@ -101,14 +101,14 @@ public class SoundManager : Component
     private void TakeMusicIfReady()
     {
         var lib = _library!;
-        var names = AudioLibrary.MusicNames;
+        var names = GameSounds.MusicNames;
         for (int i = 0; i < names.Count; i++)
             if (!lib.IsBuilt(names[i])) return;
         _musicPending = false;
-        _audioMenu = lib.Get(AudioLibrary.HomeMusic);
-        _audioGamePlay = lib.Get(AudioLibrary.InGameMusic);
+        _audioMenu = lib.Get(GameSounds.HomeMusic);
+        _audioGamePlay = lib.Get(GameSounds.InGameMusic);
         _listMusicBand.Clear();
-        foreach (var name in AudioLibrary.BandMusicNames) _listMusicBand.Add(lib.Get(name));
+        foreach (var name in GameSounds.BandMusicNames) _listMusicBand.Add(lib.Get(name));
         var request = _musicRequest;
         _musicRequest = null;
         if (request != null) request();
@@ -121,7 +121,7 @@ public class SoundManager : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }

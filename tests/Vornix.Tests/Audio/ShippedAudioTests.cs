@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.Platform.Audio;
+using Orvane.Platform.Tests.Audio;
 
 namespace Vornix.Tests.Audio;
 
@@ -8,7 +9,7 @@ public sealed class ShippedAudioFixture
 {
     public ShippedAudioFixture()
     {
-        Library = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot);
+        Library = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, GameSounds.Manifest);
         Library.BuildMusicAsync().Wait();
     }
 
@@ -19,16 +20,16 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
 {
     private AudioClip Clip(string name) => shipped.Library.Get(name);
 
-    public static TheoryData<string> EffectNames() => [.. AudioLibrary.EffectNames];
+    public static TheoryData<string> EffectNames() => [.. GameSounds.EffectNames];
     public static TheoryData<string> LoopNames() =>
-        [AudioLibrary.RunLoopName, AudioLibrary.HomeMusic, AudioLibrary.InGameMusic, .. AudioLibrary.BandMusicNames.Take(2)];
+        [GameSounds.RunLoopName, GameSounds.HomeMusic, GameSounds.InGameMusic, .. GameSounds.BandMusicNames.Take(2)];
     /// <summary>The band's performances (entries 2 to 5): played once over the ducked music.</summary>
-    public static TheoryData<string> PerformanceNames() => [.. AudioLibrary.BandMusicNames.Skip(2)];
+    public static TheoryData<string> PerformanceNames() => [.. GameSounds.BandMusicNames.Skip(2)];
 
     [Fact]
     public void There_is_one_effect_for_every_sound_type_in_its_order()
     {
-        Assert.Equal(Enum.GetNames<SoundType>(), AudioLibrary.EffectNames);
+        Assert.Equal(Enum.GetNames<SoundType>(), GameSounds.EffectNames);
         foreach (var type in Enum.GetValues<SoundType>())
             Assert.Equal(type.ToString(), shipped.Library.Effect((int)type)!.Name);
     }
@@ -157,7 +158,7 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
     [Fact]
     public void The_click_is_the_shortest_and_the_run_loop_has_two_steps()
     {
-        Assert.All(AudioLibrary.EffectNames, n => Assert.True(Clip(n).Length >= Clip("Click").Length));
+        Assert.All(GameSounds.EffectNames, n => Assert.True(Clip(n).Length >= Clip("Click").Length));
         Assert.True(Clip("Click").Length <= 0.1);
         Assert.Equal(2, Hits(Clip("RunLoop")));
     }
@@ -166,9 +167,9 @@ public class ShippedAudioTests(ShippedAudioFixture shipped) : IClassFixture<Ship
     public void The_background_music_sits_under_the_effects()
     {
         // At equal volume settings an effect must stand out of the music it plays over.
-        var effects = AudioLibrary.EffectNames.Select(n => ClipStats.Measure(Clip(n)).RmsDb).Order().ToList();
+        var effects = GameSounds.EffectNames.Select(n => ClipStats.Measure(Clip(n)).RmsDb).Order().ToList();
         double median = effects[effects.Count / 2];
-        foreach (var name in AudioLibrary.MusicNames.Take(4))
+        foreach (var name in GameSounds.MusicNames.Take(4))
         {
             double rms = ClipStats.Measure(Clip(name)).RmsDb;
             Assert.True(rms <= median - 3, $"{name} at {rms:0.0} dB against effects at {median:0.0} dB");
@@ -199,7 +200,7 @@ internal static class TinyTunes
           "tracks": [ { "name": "m", "instrument": "beep", "notes": "C5:1 E5:1 G5:1 C6:1 |" } ] }
         """;
 
-    public static IReadOnlyList<SongRecipe> Songs() => AudioLibrary.MusicNames.Select(n => SongLoader.Parse(Tune, n + ".json")).ToList();
+    public static IReadOnlyList<SongRecipe> Songs() => GameSounds.MusicNames.Select(n => SongLoader.Parse(Tune, n + ".json")).ToList();
 
     public static AudioLibrary Library(AudioClipCache? cache = null) =>
         new(EffectsLoader.Load(Path.Combine(AudioTestSupport.ContentRoot, "audio", "effects.json")), Songs(), Synth.DefaultSampleRate, cache);
@@ -245,8 +246,8 @@ public class AudioClipCacheTests
         {
             var key = AudioClipCache.KeyOf([[7]], Synth.DefaultSampleRate);
             var first = TinyTunes.Library(new AudioClipCache(dir.FullName, key));
-            foreach (var name in AudioLibrary.MusicNames) first.Get(name);
-            Assert.Equal(AudioLibrary.MusicNames.Order(), Directory.GetFiles(dir.FullName, "*.pcm").Select(Path.GetFileNameWithoutExtension).Order());
+            foreach (var name in GameSounds.MusicNames) first.Get(name);
+            Assert.Equal(GameSounds.MusicNames.Order(), Directory.GetFiles(dir.FullName, "*.pcm").Select(Path.GetFileNameWithoutExtension).Order());
 
             // Mark one file so reading it back (rather than rendering again) shows.
             var marked = new AudioClip("Home", 44100, 1, [1, 2, 3, 4], loop: true);
@@ -275,10 +276,10 @@ public class AudioClipCacheTests
                 File.Copy(file, to);
             }
             var cacheDir = Path.Combine(dir.FullName, "cache");
-            var before = AudioLibrary.LoadDefault(dir.FullName, cacheDir).Cache!;
+            var before = AudioLibrary.LoadDefault(dir.FullName, GameSounds.Manifest, cacheDir).Cache!;
             before.Save(new AudioClip("Home", 44100, 1, [5, 6], loop: true));
             File.AppendAllText(Path.Combine(dir.FullName, "audio", "music", "Band3.json"), "\n");
-            var after = AudioLibrary.LoadDefault(dir.FullName, cacheDir).Cache!;
+            var after = AudioLibrary.LoadDefault(dir.FullName, GameSounds.Manifest, cacheDir).Cache!;
             Assert.True(before.TryLoad("Home", out _));
             Assert.False(after.TryLoad("Home", out _));
         }
@@ -302,11 +303,11 @@ public class SoundManagerFromRecipesTests
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
         Assert.Equal(Enum.GetValues<SoundType>(), sm._listAudio.Select(a => a.Type));
         Assert.All(sm._listAudio, a => Assert.Equal(a.Type.ToString(), a.Audio!.Name));
-        Assert.Equal(AudioLibrary.RunLoopName, sm._audioRun!.clip!.Name);
+        Assert.Equal(GameSounds.RunLoopName, sm._audioRun!.clip!.Name);
         Assert.True(sm._audioRun.loop);
 
         sm.OnPlayMusicMenu(false); // before the tunes exist: carried out when they do
-        Parallel.ForEach(AudioLibrary.MusicNames, n => library.Get(n));
+        Parallel.ForEach(GameSounds.MusicNames, n => library.Get(n));
         host.Frame();
         Assert.Equal("Home", sm.MusicSource!.clip!.Name);
         Assert.Equal(6, sm._listMusicBand.Count);
@@ -335,7 +336,7 @@ public class SoundManagerFromRecipesTests
         host.Engine.Services.Set(library);
         Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
-        bool AllBuilt() => AudioLibrary.MusicNames.All(library.IsBuilt);
+        bool AllBuilt() => GameSounds.MusicNames.All(library.IsBuilt);
         Assert.Equal(audible, SpinWait.SpinUntil(AllBuilt, TimeSpan.FromSeconds(audible ? 20 : 0.3)));
         host.Frame();
         Assert.Equal(audible, sm.MusicSource!.isPlaying);
@@ -349,7 +350,7 @@ public class SoundManagerFromRecipesTests
         host.Engine.Services.Set(library);
         Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
-        Parallel.ForEach(AudioLibrary.MusicNames, n => library.Get(n));
+        Parallel.ForEach(GameSounds.MusicNames, n => library.Get(n));
         host.Frame();
         Assert.Equal("InGame", sm.MusicSource!.clip!.Name);
         Assert.True(sm.MusicSource.isPlaying);

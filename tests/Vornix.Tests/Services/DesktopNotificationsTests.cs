@@ -15,7 +15,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     private DataFolder Data => new(_dir);
 
     private DesktopNotifications Make(string? notifier = "/usr/bin/notify-send", Func<ProcessStartInfo, bool>? start = null) =>
-        new(Data, _clock, notifier, _toasts.Add, start ?? (psi => { _started.Add(psi); return true; }));
+        new(Data, _clock, GameInfo.AppName, notifier, _toasts.Add, start ?? (psi => { _started.Add(psi); return true; }));
 
     private static ScheduledReminder At(DateTime time, string title = "Busy day?", string text = "Why not play") =>
         new(title, text, time, true, "channel_vornix");
@@ -95,7 +95,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public void WithoutADataFolderTheScheduleLivesInMemory()
     {
-        var n = new DesktopNotifications(null, _clock, null, _toasts.Add);
+        var n = new DesktopNotifications(null, _clock, GameInfo.AppName, null, _toasts.Add);
         n.DeliverDue();
         n.Send(At(_clock.Now.AddSeconds(2)));
         _clock.Advance(TimeSpan.FromSeconds(3));

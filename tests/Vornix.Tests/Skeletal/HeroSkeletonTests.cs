@@ -1,4 +1,5 @@
 using Orvane.Platform.Skeletal;
+using Orvane.Platform.Tests.Skeletal;
 
 namespace Vornix.Tests.Skeletal;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane;
 using Orvane.Platform.Skeletal;
+using Orvane.Platform.Tests.Skeletal;
 
 namespace Vornix.Tests.Skeletal;
 

@@ -206,8 +206,14 @@ public class SettingCtrlTests
     public void The_store_button_opens_only_web_addresses(string address, bool opened)
     {
         using var f = new SoundFixture();
+        // The log is one for the process and parallel tests write warnings to it from their own threads: an
+        // unguarded list shared with them can lose this line or change while it is searched. Keep this thread's.
+        int thread = Environment.CurrentManagedThreadId;
         var lines = new List<string>();
-        void Sink(LogLevel level, string message) { if (level >= LogLevel.Warning) lines.Add(message); }
+        void Sink(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning && Environment.CurrentManagedThreadId == thread) lines.Add(message);
+        }
         Log.Sink += Sink;
         try
         {

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Orvane.Platform;
+global using Random = Orvane.Platform.Random;

@@ -1,0 +1,196 @@
+using System.Collections;
+
+namespace Orvane.Platform.Tests.Runtime;
+
+public class RoutineTests
+{
+    public sealed class Runner : Component
+    {
+        public readonly List<string> Steps = new();
+        public IEnumerator Wait(float seconds) { Steps.Add("start"); yield return new WaitForSeconds(seconds); Steps.Add("done"); }
+        public IEnumerator Realtime(float seconds) { yield return new WaitForSecondsRealtime(seconds); Steps.Add("real"); }
+        public IEnumerator Nested() { Steps.Add("outer"); yield return Inner(); Steps.Add("outer-after"); }
+        private IEnumerator Inner() { Steps.Add("inner"); yield return null; Steps.Add("inner-after"); }
+        public IEnumerator Until(Func<bool> f) { yield return new WaitUntil(f); Steps.Add("until"); }
+        public IEnumerator Phases() { yield return WaitForFixedUpdate.Instance; Steps.Add("fixed"); yield return WaitForEndOfFrame.Instance; Steps.Add("eof"); }
+        public IEnumerator Forever() { while (true) { Steps.Add("tick"); yield return null; } }
+    }
+
+    [Fact]
+    public void WaitOfHalfSecondDoesNotAdvanceWhileTimeScaleIsZero()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartCoroutine(r.Wait(0.5f));
+        Assert.Equal(new[] { "start" }, r.Steps);
+        host.RunFrames(20);
+        host.Engine.Time.timeScale = 0;
+        host.RunFrames(600);
+        Assert.Equal(new[] { "start" }, r.Steps);
+        host.Engine.Time.timeScale = 1;
+        host.RunFrames(9);
+        Assert.Equal(new[] { "start" }, r.Steps);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "start", "done" }, r.Steps);
+    }
+
+    [Fact]
+    public void RealtimeWaitRunsDuringPause()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        host.Engine.Time.timeScale = 0;
+        r.StartCoroutine(r.Realtime(0.5f));
+        host.RunFrames(31);
+        Assert.Equal(new[] { "real" }, r.Steps);
+    }
+
+    [Fact]
+    public void NestedRoutineRunsInlineAndResumesOuter()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartCoroutine(r.Nested());
+        Assert.Equal(new[] { "outer", "inner" }, r.Steps);
+        host.Frame();
+        Assert.Equal(new[] { "outer", "inner", "inner-after", "outer-after" }, r.Steps);
+    }
+
+    [Fact]
+    public void WaitUntilAndPhaseWaits()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        bool flag = false;
+        r.StartCoroutine(r.Until(() => flag));
+        r.StartCoroutine(r.Phases());
+        host.Frame(); // no physics step in the first 1/60 s
+        Assert.Empty(r.Steps);
+        host.Frame();
+        Assert.Equal(new[] { "fixed", "eof" }, r.Steps);
+        flag = true;
+        host.Frame();
+        Assert.Equal("until", r.Steps[^1]);
+    }
+
+    [Fact]
+    public void DestroyedOrDeactivatedObjectStopsItsRoutines()
+    {
+        using var host = Build.Host();
+        var a = new GameObject("a").AddComponent<Runner>();
+        var b = new GameObject("b").AddComponent<Runner>();
+        a.StartCoroutine(a.Forever());
+        b.StartCoroutine(b.Forever());
+        host.RunFrames(2);
+        GameObject.Destroy(a.gameObject);
+        b.gameObject.SetActive(false);
+        host.RunFrames(5);
+        Assert.Equal(4, a.Steps.Count); // start, two frames, and the frame it was destroyed at the end of
+        Assert.Equal(3, b.Steps.Count);
+        b.gameObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(3, b.Steps.Count);
+    }
+
+    [Fact]
+    public void StopCoroutineStopsOnlyThatOne()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var co = r.StartCoroutine(r.Forever());
+        r.StartCoroutine(r.Wait(0.1f));
+        r.StopCoroutine(co);
+        host.RunFrames(10);
+        Assert.Equal(new[] { "tick", "start", "done" }, r.Steps);
+    }
+}
+
+public class TweenTests
+{
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 0.5f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.OutBack, 1f, 1f)]
+    [InlineData(Ease.InBack, 0f, 0f)]
+    public void EaseCurvesHitKnownPoints(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, EaseCurves.Evaluate(ease, t), 4);
+
+    [Fact]
+    public void BackEasesOvershoot()
+    {
+        Assert.True(EaseCurves.Evaluate(Ease.OutBack, 0.7f) > 1f);
+        Assert.True(EaseCurves.Evaluate(Ease.InBack, 0.2f) < 0f);
+    }
+
+    [Fact]
+    public void CompletionRunsOnceAndValueEndsExactly()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        int done = 0;
+        go.transform.DOLocalMoveY(-1, 0.5f).SetDelay(0.2f).OnComplete(() => done++);
+        host.RunFrames(11);
+        Assert.Equal(0f, go.transform.localPosition.Y);
+        host.RunFrames(40);
+        Assert.Equal(-1f, go.transform.localPosition.Y);
+        Assert.Equal(1, done);
+        host.RunFrames(30);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void TweenOfDestroyedTargetEndsQuietly()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        bool done = false;
+        go.transform.DOScale(2f, 1f).OnComplete(() => done = true);
+        host.RunFrames(5);
+        GameObject.Destroy(go);
+        host.RunFrames(90);
+        Assert.False(done);
+        Assert.Equal(0, host.Engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void RotationTakesShortestPathAndTimeScaleZeroFreezes()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        go.transform.localEulerAngles = new Vector3(0, 0, 350);
+        go.transform.DOLocalRotate(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
+        host.RunFrames(30);
+        float z = go.transform.localEulerAngles.Z;
+        Assert.True(z > 359f || z < 1f, $"z = {z}");
+        host.Engine.Time.timeScale = 0;
+        host.RunFrames(100);
+        Assert.Equal(z, go.transform.localEulerAngles.Z);
+    }
+
+    [Fact]
+    public void KillByTargetStopsWithoutCompletion()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        int done = 0;
+        go.transform.DOMoveX(5, 1f).OnComplete(() => done++);
+        host.RunFrames(10);
+        Assert.Equal(1, go.transform.DOKill());
+        host.RunFrames(100);
+        Assert.Equal(0, done);
+        Assert.True(go.transform.position.X < 5);
+    }
+
+    [Fact]
+    public void IntTweenRollsToTarget()
+    {
+        using var host = Build.Host();
+        int coins = 100;
+        host.Engine.Tweens.To(() => coins, v => coins = v, 155, 1f);
+        host.RunFrames(30);
+        Assert.InRange(coins, 101, 154);
+        host.RunFrames(40);
+        Assert.Equal(155, coins);
+    }
+}
