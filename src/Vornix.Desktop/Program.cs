@@ -40,7 +40,6 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
-        Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
         if (recordPath != null && input.Recorder != null)
         {
             try { input.Recorder.Save(recordPath); }
@@ -120,6 +119,7 @@ public static class Program
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window", Recursive = true };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen", Recursive = true };
         var record = new Option<string?>("--record") { Description = "Write the session's input events to FILE as a replay" };
+        var logLevel = new Option<LogLevel>("--log") { Description = "Lowest level of log lines printed to standard error (Debug, Info, Warning, Error)", DefaultValueFactory = _ => LogLevel.Warning, Recursive = true };
 
         now.Validators.Add(r =>
         {
@@ -130,7 +130,7 @@ public static class Program
 
         var root = new RootCommand("vornix: a side-view stick-figure platform game")
         {
-            dataDir, now, seed, windowed, fullscreen, record,
+            dataDir, now, seed, windowed, fullscreen, record, logLevel,
         };
 
         root.Validators.Add(r =>
@@ -240,6 +240,7 @@ public static class Program
             foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
             return 2;
         }
+        Log.EchoLevel = parsed.GetValue(logLevel);
         try
         {
             return parsed.Invoke();

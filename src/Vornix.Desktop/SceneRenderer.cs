@@ -100,16 +100,27 @@ internal sealed class SceneRenderer : IDisposable
                 case WorldText t: DrawWorldText(t); drawn++; break;
             }
         }
-        Array.Clear(_sorted, 0, n);
         Draw2D.Flush();
         Draw2D.Premultiply = false;
         Raylib.EndBlendMode();
         DrawnRenderers = drawn;
     }
 
-    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order).</summary>
+    private long _sortedVersion = -1;
+    private int _sortedCount;
+    private RendererList? _sortedList;
+
+    /// <summary>Sorts done so far (a steady scene sorts once).</summary>
+    public int SortCount { get; private set; }
+
+    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order); only when that order may have changed.</summary>
     private int Sort(RendererList list)
     {
+        if (ReferenceEquals(list, _sortedList) && list.Version == _sortedVersion) return _sortedCount;
+        if (_sortedCount > list.Count) Array.Clear(_sorted, list.Count, _sortedCount - list.Count);
+        _sortedList = list;
+        _sortedVersion = list.Version;
+        SortCount++;
         int n = list.Count;
         if (_sorted.Length < n)
         {
@@ -124,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
             _keys[i] = ((long)r.sortingLayer << 52) | (order << 20) | (uint)i;
         }
         Array.Sort(_keys, _sorted, 0, n);
+        _sortedCount = n;
         return n;
     }
 

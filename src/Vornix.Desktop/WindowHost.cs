@@ -183,6 +183,7 @@ public sealed class WindowHost : IDisposable
         {
             using var self = Process.GetCurrentProcess();
             FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            Log.Info($"first frame drawn {FirstFrameMilliseconds:0} ms after start");
         }
     }
 

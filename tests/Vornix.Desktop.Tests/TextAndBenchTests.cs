@@ -137,3 +137,38 @@ public sealed class FontWindowTests(WindowFixture window) : IDisposable
         return red;
     }
 }
+
+/// <summary>The world's renderers are sorted when their order can have changed, not every frame.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RendererOrderTests(WindowFixture window) : IDisposable
+{
+    private Orvane.Platform.Engine? _engine;
+
+    public void Dispose() => _engine?.Dispose();
+
+    [WindowFact]
+    public void A_steady_scene_sorts_once_and_again_only_after_a_change_of_order()
+    {
+        _engine = window.NewEngine();
+        Assert.True(_engine.Scenes.LoadNow(Gallery.SceneName));
+        var host = window.Host;
+        host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        int sorts = host.Renderer.SortCount;
+        for (int i = 0; i < 5; i++) host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        Assert.Equal(sorts, host.Renderer.SortCount);
+
+        var first = _engine.Renderers[0];
+        first.sortingOrder += 1000;
+        host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        Assert.Equal(sorts + 1, host.Renderer.SortCount);
+        first.sortingOrder = first.sortingOrder; // the same value is no change
+        host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        Assert.Equal(sorts + 1, host.Renderer.SortCount);
+
+        var extra = new Orvane.Platform.GameObject("extra", _engine);
+        extra.AddComponent<Orvane.Platform.SpriteRenderer>();
+        host.Step(Orvane.Platform.HeadlessHost.FrameTime);
+        Assert.Equal(sorts + 2, host.Renderer.SortCount);
+    }
+}

@@ -33,6 +33,19 @@ public static class GameAudio
         return lib;
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_effects = new();
+
+    /// <summary>Synthesises the effects on a worker thread (once): a clip asked for sooner is made on the spot.</summary>
+    public static void BuildEffects(AudioLibrary lib)
+    {
+        if (!s_effects.TryAdd(lib, s_lock)) return;
+        Task.Run(() =>
+        {
+            try { lib.RenderEffects(); Log.Info($"audio: effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms"); }
+            catch (Exception ex) { Log.Error($"audio: the effects could not be made: {ex.Message}"); }
+        });
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_building = new();
 
     /// <summary>Starts making the library's tunes in the background (once), with a log line when they are ready.</summary>
@@ -59,7 +72,7 @@ public static class GameAudio
             {
                 lib = AudioLibrary.LoadDefault(key.Item1, GameSounds.Manifest, key.Item2);
                 LastLoadTime = watch.Elapsed;
-                Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}; effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms, loaded in {LastLoadTime.TotalMilliseconds:0} ms");
+                Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}, loaded in {LastLoadTime.TotalMilliseconds:0} ms (effects are made when a device can play them)");
             }
             catch (Exception ex) when (ex is AudioContentException or IOException or UnauthorizedAccessException or FormatException)
             {
