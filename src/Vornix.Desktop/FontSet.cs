@@ -123,7 +123,16 @@ internal sealed unsafe class FontSet : Orvane.Platform.UI.ITextMeasurer, IDispos
             }
             _atlasHeight = NextPowerOfTwo(y + shelf + 1);
             var pixels = new byte[AtlasWidth * _atlasHeight];
-            var field = new DistanceField();
+            // Glyph fields are independent and land in separate places: make them on every core.
+            var glyphInfos = infos;
+            Parallel.For(0, codepoints.Length, () => new DistanceField(), (i, _, field) =>
+            {
+                var (px, py, pw, _) = places[i];
+                if (pw == 0) return field;
+                var img = glyphInfos[i].Image;
+                field.Write(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height), img.Width, img.Height, Pad, Spread, pixels, AtlasWidth, px, py);
+                return field;
+            }, static _ => { });
             for (int i = 0; i < codepoints.Length; i++)
             {
                 var info = infos[i];
@@ -133,8 +142,6 @@ internal sealed unsafe class FontSet : Orvane.Platform.UI.ITextMeasurer, IDispos
                 var g = new Glyph { Empty = pw == 0 };
                 if (!g.Empty)
                 {
-                    var img = info.Image;
-                    field.Write(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height), img.Width, img.Height, Pad, Spread, pixels, AtlasWidth, px, py);
                     g = new Glyph { X = px, Y = py, W = pw, H = ph, OffX = info.OffsetX - Pad, OffY = info.OffsetY - Pad };
                 }
                 if ((uint)cp < (uint)_glyphs.Length) { _glyphs[cp] = g; _advances[cp] = advance / BaseSize; }

@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         if (options.Resizable) Raylib.SetWindowMinSize(640, 360);
         Rlgl.DisableBackfaceCulling();
         _font = FontSet.Load(fontPath);
+        Log.Info($"font '{_font.Path}' ready in {_font.BuildMilliseconds:0} ms");
         _renderer = new SceneRenderer(_font);
         _fishEye = new FishEyeEffect();
         ScreenEffects.Current = _fishEye;
