@@ -31,7 +31,13 @@ public static class Program
         // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
         using var audio = RaylibAudioDevice.CreateOrSilent();
         engine.Services.Set<IAudioDevice>(audio);
-        host.EachFrame = audio.Update;
+        // A level played by keys or a gamepad must not be blanked by the screen saver.
+        using var awake = new ScreenAwake(static () => GameController.Instance is { IsPlaying: true, IsPaused: false });
+        host.EachFrame = dt =>
+        {
+            audio.Update(dt);
+            awake.Tick(dt);
+        };
         Gallery.Register(engine);
         host.Attach(engine);
         if (windowed && host.IsFullscreen) host.SetFullscreen(false);
@@ -77,7 +83,7 @@ public static class Program
         var input = new ScriptedInput();
         using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
         clock.Attach(engine);
-        if (level is { } l) Prefs.Level = l;
+        if (level is { } l) Prefs.Current.Level = l;
         Gallery.Register(engine);
         host.Attach(engine);
         if (!engine.Scenes.Exists(scene))
@@ -85,7 +91,30 @@ public static class Program
             Console.Error.WriteLine($"shot: no scene named '{scene}'");
             return 1;
         }
-        engine.Scenes.LoadNow(scene);
+        // A level alone has no camera, controllers or interface: it is shown the way the game opens it, from the
+        // first scene, and the time counts from when the progress screen has gone.
+        bool isLevel = LevelScenes.PathOf(scene) is { } levelFile && File.Exists(levelFile);
+        if (isLevel)
+        {
+            if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Current.Level = index;
+            engine.Scenes.LoadNow(GameBoot.FirstScene);
+            bool shown = false;
+            for (int i = 0; i < 60 * 10 && !shown; i++)
+            {
+                host.Step(HeadlessHost.FrameTime, draw: false);
+                var gc = GameController.Instance;
+                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && !gc.IsStartingUp;
+            }
+            if (engine.Scenes.ActiveSceneName != scene) engine.Scenes.LoadNow(scene);
+            if (!shown || engine.Scenes.ActiveSceneName != scene)
+            {
+                Console.Error.WriteLine($"shot: level '{scene}' did not open");
+                return 1;
+            }
+            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount)) input.Add(e);
+            replay = null;
+        }
+        else engine.Scenes.LoadNow(scene);
         int frames = Math.Max(1, (int)Math.Round(seconds * 60));
         bool replayStarted = replay == null;
         for (int i = 0; i < frames - 1; i++)
@@ -107,8 +136,35 @@ public static class Program
             Console.Error.WriteLine($"shot: could not write '{outPath}'");
             return 1;
         }
+        // A picture of one colour shows nothing: that is a failure, not a screenshot.
+        if (PixelCheck.IsOneColour(full))
+        {
+            Console.Error.WriteLine($"shot: '{scene}' drew a picture of one colour ('{outPath}')");
+            return 1;
+        }
         Console.WriteLine(full);
         return 0;
+    }
+
+    private static class PixelCheck
+    {
+        public static bool IsOneColour(string png)
+        {
+            var image = Raylib_cs.Raylib.LoadImage(png);
+            try
+            {
+                if (image.Width <= 0 || image.Height <= 0) return true;
+                var first = Raylib_cs.Raylib.GetImageColor(image, 0, 0);
+                for (int gy = 0; gy < 48; gy++)
+                    for (int gx = 0; gx < 48; gx++)
+                    {
+                        var c = Raylib_cs.Raylib.GetImageColor(image, gx * (image.Width - 1) / 47, gy * (image.Height - 1) / 47);
+                        if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+                    }
+                return true;
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
+        }
     }
 
     public static int Main(string[] args)

@@ -62,7 +62,7 @@ public static class WindowBench
         Raylib.SetTargetFPS(0);
         using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
         clock.Attach(engine);
-        Prefs.Level = level;
+        Prefs.Current.Level = level;
         host.Attach(engine);
         engine.Scenes.LoadNow(GameBoot.FirstScene);
         var watch = new Stopwatch();

@@ -2,7 +2,7 @@ using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>What the desktop host does without a window: the replay it records and the command line's answers.</summary>
 public sealed class HostTests : IDisposable
@@ -61,6 +61,30 @@ public sealed class HostTests : IDisposable
         Assert.Equal(0f, input.MouseWheel);
     }
 
+    [WindowTheory]
+    [InlineData("0", 0)]      // a level by its name is drawn as the game opens it
+    [InlineData("empty", 1)]  // a picture of one colour is a failure
+    public void Shot_of_a_scene_draws_it_or_fails(string scene, int exitCode)
+    {
+        var png = Path.Combine(_dir, scene + ".png");
+        var exe = Path.Combine(AppContext.BaseDirectory, "Vornix.Desktop.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--data-dir", _dir, "shot", "--scene", scene, "--at", "0.5", "--out", png, "--width", "640", "--height", "360" })
+            start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.True(exitCode == p.ExitCode, $"exit {p.ExitCode}: {err}");
+        if (exitCode != 0)
+        {
+            Assert.Contains("one colour", err);
+            return;
+        }
+        var img = PixelImage.Load(png);
+        Assert.True(img.DistinctColours(8) > 8, "the level shot shows hardly anything");
+    }
+
     [Theory]
     [InlineData("shot")]
     [InlineData("shot", "--scene", "gallery")]
@@ -75,5 +99,38 @@ public sealed class HostTests : IDisposable
         Console.SetError(TextWriter.Null);
         try { Assert.Equal(2, Program.Main(args)); }
         finally { Console.SetError(err); }
+    }
+}
+
+/// <summary>The screen is kept awake while a level is played, and only then.</summary>
+public sealed class ScreenAwakeTests
+{
+    public static TheoryData<bool[], string[], int> Plays => new()
+    {
+        // playing, per 10 s step | display holds and releases | idle resets
+        { [false, false, false], [], 0 },
+        { [true, true, true, true, true, true, true], ["hold"], 3 },   // at once, then every 30 s: 0, 30, 60
+        { [true, false, true], ["hold", "release", "hold"], 2 },        // each new level play resets at once
+        { [true, true, false, false, false, false], ["hold", "release"], 1 },
+    };
+
+    [Theory, MemberData(nameof(Plays))]
+    public void The_screen_saver_is_held_off_only_while_a_level_is_played(bool[] steps, string[] display, int resets)
+    {
+        bool playing = false;
+        var calls = new List<string>();
+        int reset = 0;
+        using (var awake = new ScreenAwake(() => playing, on => calls.Add(on ? "hold" : "release"), () => reset++))
+        {
+            foreach (var step in steps)
+            {
+                playing = step;
+                for (int i = 0; i < 600; i++) awake.Tick(1f / 60f);
+            }
+            Assert.Equal(display, calls);
+            Assert.Equal(resets, reset);
+        }
+        // Closing the game lets the display go.
+        if (playing) Assert.Equal("release", calls[^1]);
     }
 }

@@ -1,6 +1,6 @@
 using Orvane.Desktop;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>The distance field behind the game's text, and the window benchmark's figures.</summary>
 public sealed class DistanceFieldTests

@@ -1,12 +1,21 @@
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>A test that needs a window; skipped, saying why, where no display exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (!WindowHost.DisplayAvailable) Skip = "no display (DISPLAY is unset): window tests run under xvfb-run or on a desktop";
+    }
+}
+
+/// <summary>A table of window tests; skipped, saying why, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (!WindowHost.DisplayAvailable) Skip = "no display (DISPLAY is unset): window tests run under xvfb-run or on a desktop";
     }

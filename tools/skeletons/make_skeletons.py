@@ -1,14 +1,19 @@
 #!/usr/bin/env python3
 """Writes content/skeletons/hero.json and test.json. Run from anywhere: python3 tools/skeletons/make_skeletons.py
+(--out DIR writes them there instead; the game's tests do that to check the shipped files are this script's output).
 
 The hero is authored as poses: per bone, degrees added to the setup rotation (limbs hang down in the setup pose,
 so +deg swings a limb forward; a negative shin/forearm offset bends the knee back; a negative torso offset leans
 forward) plus hip and root offsets in world units. An animation is a list of (time, pose, curve) keys.
 """
-import json, math, os
+import json, math, os, sys
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "skeletons")
+if len(sys.argv) == 3 and sys.argv[1] == "--out":
+    OUT = os.path.abspath(sys.argv[2])
+elif len(sys.argv) != 1:
+    sys.exit("usage: make_skeletons.py [--out DIR]")
 
 INK = "1b1b22"          # outline colour
 BODY = "ffffff"         # body fill: takes the skeleton tint
@@ -863,7 +868,7 @@ def write(name, doc):
     text = dump(doc)
     with open(path, "w") as f:
         f.write(text + "\n")
-    print("wrote", os.path.relpath(path, ROOT))
+    print("wrote", path)
 
 def main():
     bones, slots, skins = hero()

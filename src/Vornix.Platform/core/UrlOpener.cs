@@ -28,12 +28,29 @@ public static class UrlOpener
         return true;
     }
 
+    /// <summary>A host reserved for examples (example.com, *.example, *.invalid, *.test, localhost): a placeholder,
+    /// not a page anyone can open.</summary>
+    public static bool IsPlaceholder(Uri address)
+    {
+        var host = address.IdnHost.TrimEnd('.').ToLowerInvariant();
+        foreach (var reserved in ReservedHosts)
+            if (host == reserved || host.EndsWith("." + reserved, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static readonly string[] ReservedHosts = ["example", "invalid", "test", "localhost", "example.com", "example.net", "example.org"];
+
     /// <summary>Opens <paramref name="text"/> through the engine's opener (the system's when it has none).</summary>
     public static bool Open(Engine? engine, string? text)
     {
         if (!TryParseWebAddress(text, out var uri))
         {
             Log.Warn($"url: refused to open '{text}': only http and https addresses are opened");
+            return false;
+        }
+        if (IsPlaceholder(uri!))
+        {
+            Log.Warn($"url: refused to open '{uri}': a placeholder address leads nowhere");
             return false;
         }
         var opener = engine?.Services.Get<IUrlOpener>() ?? SystemUrlOpener.Instance;

@@ -74,8 +74,9 @@ public sealed class Engine : IDisposable
         t_current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame(Time.frameCount);
-        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0));
+        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
         if (Input.MouseWheel != 0f) UI.Scroll(Input.MouseWheel);
+        UI.ReadKeys(Input);
 
         Objects.RunPendingStarts();
 
@@ -171,4 +172,9 @@ public sealed class ServiceRegistry
     private readonly Dictionary<Type, object> _services = new();
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Takes <paramref name="service"/> out, if it is still the one registered as T (a newer one stays).</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 }

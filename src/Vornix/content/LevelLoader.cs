@@ -17,18 +17,23 @@ public static class LevelLoader
     public const string DefaultTheme = "meadow";
     public const string StartClass = "Start";
 
-    // One per thread, like the engine: parallel test runs each set their own.
-    [ThreadStatic] private static Func<Vector3, GameObject>? t_heroFactory;
+    /// <summary>The hero's maker of one engine (kept in its service registry).</summary>
+    private sealed class Hooks
+    {
+        public Func<Vector3, GameObject>? HeroFactory;
+    }
 
     /// <summary>
     /// Makes the hero at the level's start point (the start object's position). Without it a level holds no
-    /// hero. Set on the thread that runs the engine.
+    /// hero. Set on the engine that loads the levels.
     /// </summary>
     public static Func<Vector3, GameObject>? HeroFactory
     {
-        get => t_heroFactory;
-        set => t_heroFactory = value;
+        get => GameServices.OfCurrent<Hooks>()?.HeroFactory;
+        set { if (GameServices.ForWrite<Hooks>(value == null) is { } h) h.HeroFactory = value; }
     }
+
+    internal static Func<Vector3, GameObject>? HeroFactoryOf(Engine engine) => engine.Services.Get<Hooks>()?.HeroFactory;
 
     /// <summary>Reads and builds <paramref name="path"/> into the engine's current scene.</summary>
     public static LevelInfo Load(Engine engine, string path, PrefabRegistry? registry = null)
@@ -182,7 +187,7 @@ internal sealed class LevelBuild
                 if (start != null) { Problem(obj, "is a second start point; a level has one"); continue; }
                 start = new Vector3(pos, 0);
             }
-            if (obj.Class == LevelPrefabs.KillFloorClass) hasKillFloor = true;
+            if (obj.Class == KillFloorPrefab.Class) hasKillFloor = true;
             var ctx = new PrefabContext(this, obj, prefab, pos, size.Value, -(float)obj.Rotation);
             try { prefab.Build(ctx); }
             catch (Exception ex) when (ex is not LevelFileException)
@@ -211,7 +216,7 @@ internal sealed class LevelBuild
         info.Max = max;
         info.ObjectCount = _map.Objects.Count;
 
-        if (!hasKillFloor) LevelPrefabs.AddKillFloor(Engine, min, max);
+        if (!hasKillFloor) KillFloorPrefab.Add(Engine, min, max);
         LevelBackdrop.Build(Engine, Theme, min, max, start?.Y ?? max.Y);
         foreach (var (go, visible) in _roots)
             if (visible) go.SetActive(true);
@@ -219,7 +224,7 @@ internal sealed class LevelBuild
         // The view opens on the start; the hero (when there is one) takes the camera from there.
         if (start is { } at && Engine.MainCamera is { } cam)
             cam.transform.position = new Vector3(at.X, at.Y + 1f, cam.transform.position.Z);
-        if (start is { } s && LevelLoader.HeroFactory is { } factory) info.Hero = factory(s);
+        if (start is { } s && LevelLoader.HeroFactoryOf(Engine) is { } factory) info.Hero = factory(s);
         info.LoadMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return info;
     }

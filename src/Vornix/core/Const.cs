@@ -1,11 +1,11 @@
 namespace Orvane;
 
-/// <summary>Names and numbers every subsystem shares: tags, stored-key names, the hero's movement constants.</summary>
+/// <summary>Names and numbers every subsystem shares: tags, stored-key names, the hero's movement constants (their values are the hero's and the stored-key table's).</summary>
 public static class Const
 {
     // Movement and jump.
-    public const float MOVE_SPEED = 5.25f;
-    public const float JUMP_FORCE = 600.0f;
+    public const float MOVE_SPEED = StickmanCtrl.MOVE_SPEED;
+    public const float JUMP_FORCE = StickmanCtrl.JUMP_FORCE;
     public const int JUMP = 0;
     public const int DOUBLE_JUMP = 1;
     public const int OVER_JUMP = 2;
@@ -31,14 +31,14 @@ public static class Const
     public const string TAG_PIKE = "Pike";
     public const string TAG_DASH = "Dash";
 
-    // Stored-key names; the other keys live in Prefs.
-    public const string KEY_PET_SELECTED = "pet-selected";
+    // Stored-key names the shared vocabulary uses; every stored key is spelled in Prefs.
+    public const string KEY_PET_SELECTED = Prefs.KeyPetSelected;
     /// <summary>Prefix; followed by the decimal PetTypes number.</summary>
-    public const string KEY_PET_OPEN = "pet-opened-";
+    public const string KEY_PET_OPEN = Prefs.KeyPetOpenPrefix;
     /// <summary>Prefix; followed by the decimal PetTypes number.</summary>
-    public const string KEY_PET_WATCH_ADS = "watch-ads-pet-";
-    public const string KEY_COIN = "total-coin";
-    public const string KEY_HERO_SELECTED = "hero-selected";
+    public const string KEY_PET_WATCH_ADS = Prefs.KeyPetWatchAdsPrefix;
+    public const string KEY_COIN = Prefs.KeyCoin;
+    public const string KEY_HERO_SELECTED = Prefs.KeyHeroSelected;
     /// <summary>Prefix; followed by the HeroType name exactly as the enum spells it.</summary>
-    public const string KEY_HERO_OPEN = "hero-opened-";
+    public const string KEY_HERO_OPEN = Prefs.KeyHeroOpenPrefix;
 }

@@ -7,7 +7,8 @@ namespace Orvane;
 /// Typed access to every stored progress key over one settings store. Absent keys read as their defaults;
 /// each set is one write to the store. Family keys are composed at the moment of use: hero keys end with
 /// the <see cref="HeroType"/> name, pet keys with the <see cref="PetTypes"/> number.
-/// Game code goes through <see cref="Prefs"/>; tests make their own over an in-memory store.
+/// Game code goes through <see cref="Prefs.Current"/>; tests make their own over an in-memory store. The key
+/// names are <see cref="Prefs"/>'s table.
 /// Date keys read as null when absent or when the stored text is not a date (logged), so their first reader
 /// fills them in just as on a fresh install.
 /// </summary>
@@ -27,15 +28,15 @@ public sealed class GamePrefs
     public int Level { get => Store.GetInt(Prefs.KeyLevel, 0); set => Store.SetInt(Prefs.KeyLevel, value); }
 
     /// <summary>The coin total; a fresh install starts with 100.</summary>
-    public int TotalCoin { get => Store.GetInt(Const.KEY_COIN, Prefs.DefaultCoin); set => Store.SetInt(Const.KEY_COIN, value); }
+    public int TotalCoin { get => Store.GetInt(Prefs.KeyCoin, Prefs.DefaultCoin); set => Store.SetInt(Prefs.KeyCoin, value); }
 
     /// <summary>The first loading screen of the install has ended (guards its one-time report).</summary>
     public bool LoadingComplete { get => Flag(Prefs.KeyLoadingComplete); set => SetFlag(Prefs.KeyLoadingComplete, value); }
 
     public HeroType HeroSelected
     {
-        get => (HeroType)Store.GetInt(Const.KEY_HERO_SELECTED, (int)HeroType.Default);
-        set => Store.SetInt(Const.KEY_HERO_SELECTED, (int)value);
+        get => (HeroType)Store.GetInt(Prefs.KeyHeroSelected, (int)HeroType.Default);
+        set => Store.SetInt(Prefs.KeyHeroSelected, (int)value);
     }
 
     /// <summary>The stored ownership flag only; Premium and Default heroes are owned without it.</summary>
@@ -49,8 +50,8 @@ public sealed class GamePrefs
     /// <summary>The pet that follows the hero; None for no pet.</summary>
     public PetTypes PetSelected
     {
-        get => (PetTypes)Store.GetInt(Const.KEY_PET_SELECTED, (int)PetTypes.None);
-        set => Store.SetInt(Const.KEY_PET_SELECTED, (int)value);
+        get => (PetTypes)Store.GetInt(Prefs.KeyPetSelected, (int)PetTypes.None);
+        set => Store.SetInt(Prefs.KeyPetSelected, (int)value);
     }
 
     public bool GetPetOpened(PetTypes pet) => Flag(Prefs.PetOpenedKey(pet));

@@ -3,14 +3,18 @@ namespace Orvane;
 /// <summary>Moments the tools and tests count (headless results, benchmarks); the game itself does not listen.</summary>
 public static class GameEvents
 {
-    [ThreadStatic] private static Action? t_heroDied;
-
-    /// <summary>The hero died (any cause); raised once per death.</summary>
-    public static event Action? HeroDied
+    /// <summary>The listeners of one engine (kept in its service registry).</summary>
+    private sealed class Listeners
     {
-        add => t_heroDied += value;
-        remove => t_heroDied -= value;
+        public Action? HeroDied;
     }
 
-    public static void RaiseHeroDied() => t_heroDied?.Invoke();
+    /// <summary>The hero died (any cause); raised once per death. Listening needs the engine that runs the hero.</summary>
+    public static event Action? HeroDied
+    {
+        add => GameServices.Of<Listeners>(Engine.Current).HeroDied += value;
+        remove { if (GameServices.OfCurrent<Listeners>() is { } l) l.HeroDied -= value; }
+    }
+
+    public static void RaiseHeroDied() => GameServices.Find<Listeners>()?.HeroDied?.Invoke();
 }

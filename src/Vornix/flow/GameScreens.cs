@@ -5,8 +5,9 @@ namespace Orvane;
 
 /// <summary>
 /// Builds the long-lived interface of the first scene: home, play controls, pause, end of level, guide box,
-/// loading cover and start-up progress screen, back to front, and hands the controller its references.
-/// Every screen uses the shared styles so they read as one game.
+/// loading cover and start-up progress screen, back to front. Each builder returns its typed screen; the panels
+/// register themselves with the controller's navigator by name (one line each below). Every screen uses the
+/// shared styles so they read as one game.
 /// </summary>
 public static class GameScreens
 {
@@ -14,24 +15,36 @@ public static class GameScreens
     public static readonly UIColor SkyTop = UIColor.FromHex(0x5CC8FF);
     public static readonly UIColor SkyBottom = UIColor.FromHex(0xBDEBFF);
 
-    /// <summary>Makes every screen under <paramref name="canvas"/> and binds it to <paramref name="gc"/>.</summary>
-    public static PlayPad Build(UICanvas canvas, GameController gc)
+    /// <summary>Makes every screen under <paramref name="canvas"/>, its panels registered with <paramref name="gc"/>'s navigator.</summary>
+    public static GameScreenSet Build(UICanvas canvas, GameController gc)
     {
-        BuildMenu(canvas, gc);
-        var pad = BuildPlay(canvas, gc);
-        BuildTopBar(canvas, gc);
-        BuildEndGame(canvas, gc);
-        BuildPause(canvas, gc);
-        var settings = SettingCtrl.Build(canvas);
-        foreach (var gear in new[] { canvas.Find("UIMenu/BtnSettings"), canvas.Find("PanelPause/Panel/BtnSettings") })
-            (gear as UIClickable)?.onClick.AddListener(settings.Open);
+        var home = BuildMenu(canvas);
+        var play = BuildPlay(canvas);
+        var coins = BuildTopBar(canvas);
+        var endGame = BuildEndGame(canvas);
+        var pause = BuildPause(canvas);
+        // The panels, each registered by name.
+        gc.Panels.Register(PanelNavigator.Settings, SettingCtrl.Build(canvas).Open);
         RatePanel.Build(canvas, gc);
-        BuildGuide(canvas, gc);
-        BuildLoadingCover(canvas, gc);
-        BuildProgressScreen(canvas, gc);
+        var guide = BuildGuide(canvas);
+        var cover = BuildLoadingCover(canvas);
+        var progress = BuildProgressScreen(canvas);
         AutoDetectConnection.Build(canvas);
-        return pad;
+
+        foreach (var gear in new[] { home.Settings, pause.Settings })
+            gear.onClick.AddListener(() => gc.Panels.Open(PanelNavigator.Settings));
+        // Keys and the gamepad: Escape on the end panel goes home, on the pause panel it continues.
+        endGame.Root.onCancel = gc.OnClickExitEndGameToMenu;
+        pause.Root.onCancel = gc.OnClickContinue;
+        return new GameScreenSet
+        {
+            Home = home, Play = play, CoinPill = coins, EndGame = endGame, Pause = pause, Guide = guide, Cover = cover, Progress = progress,
+        };
     }
+
+    /// <summary>How far a centred panel sits below the middle, so its banner clears the top bar's pills
+    /// (the level label and the coins) instead of cutting through their letters.</summary>
+    public const float BelowTopBar = -70f;
 
     private static UINode FullScreen(UINode parent, string name)
     {
@@ -42,7 +55,8 @@ public static class GameScreens
 
     private static UIPanel Pill(UINode parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
     {
-        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42).WithAlpha(0.75f));
+        // Opaque: a see-through pill shows the backdrop (a cloud's edge) as a box behind its text.
+        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42));
         p.cornerRadius = size.Y * 0.5f;
         p.SetAnchors(anchor.X, anchor.Y);
         p.pivot = anchor;
@@ -51,7 +65,7 @@ public static class GameScreens
         return p;
     }
 
-    private static void BuildMenu(UICanvas canvas, GameController gc)
+    private static HomeScreen BuildMenu(UICanvas canvas)
     {
         var menu = FullScreen(canvas, "UIMenu");
         var sky = menu.Add(new UIImage("Sky") { color = SkyTop, gradientBottom = SkyBottom });
@@ -75,7 +89,8 @@ public static class GameScreens
         var hero = menu.Add(new UISkeleton("HomeHero") { skeletonScale = 190f });
         hero.SetAnchors(0.5f, 0f);
         hero.sizeDelta = new Vector2(400f, 420f);
-        hero.anchoredPosition = new Vector2(-560f, 420f);
+        // Close enough to the middle to stay whole in the narrowest (tall) window.
+        hero.anchoredPosition = new Vector2(-430f, 420f);
         TryInitialize(hero, "Skin2", "Idle1");
 
         var go = UIFactory.Button<UIButton>(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
@@ -92,15 +107,16 @@ public static class GameScreens
         // The home screen has its tune (the band's when unlocked); leaving it brings back the level's.
         menu.onActiveChanged.AddListener(active =>
         {
-            if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.UnlockBand);
+            if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.Current.UnlockBand);
             else SoundManager.Instance?.OnPlayMusicInGame();
         });
+        menu.isPanel = true;
+        menu.defaultFocus = go;
         menu.SetActive(false);
-        gc._uiMenu = menu;
-        gc._btnGo = go;
+        return new HomeScreen { Root = menu, Go = go, Settings = gear };
     }
 
-    private static PlayPad BuildPlay(UICanvas canvas, GameController gc)
+    private static PlayScreen BuildPlay(UICanvas canvas)
     {
         var play = FullScreen(canvas, "UIController");
 
@@ -131,11 +147,7 @@ public static class GameScreens
         pad.jump = jump;
 
         play.SetActive(false);
-        gc._uiController = play;
-        gc._txtLevel = level;
-        gc._btnPause = pause;
-        gc._btnSkipLevel = skip;
-        return pad;
+        return new PlayScreen { Root = play, Level = level, Pause = pause, SkipLevel = skip, Pad = pad };
     }
 
     private static UIButton HoldButton(UINode parent, string name, string icon, Vector2 position)
@@ -147,7 +159,7 @@ public static class GameScreens
         return b;
     }
 
-    private static void BuildTopBar(UICanvas canvas, GameController gc)
+    private static CoinPill BuildTopBar(UICanvas canvas)
     {
         var bar = FullScreen(canvas, "TopBar");
         var pill = Pill(bar, "CoinPill", new Vector2(330f, 96f), new Vector2(1f, 1f), new Vector2(-40f, -36f));
@@ -159,15 +171,16 @@ public static class GameScreens
         coins.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 1f));
         coins.sizeDelta = new Vector2(-130f, -10f);
         coins.anchoredPosition = new Vector2(40f, 0f);
-        gc._txtCoin = coins;
+        return new CoinPill { Coins = coins };
     }
 
-    private static void BuildEndGame(UICanvas canvas, GameController gc)
+    private static EndGameScreen BuildEndGame(UICanvas canvas)
     {
         var root = FullScreen(canvas, "PanelEndGame");
         // A light veil: the confetti behind the panel should still show.
         UIFactory.Blocker(root, color: new UIColor(0f, 0f, 0f, 0.3f));
         var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 760f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         UIAnimRecipes.AddPopup(panel, deactivateOnHide: false).SetTrigger("show");
 
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(820f, 150f), UIStyle.PanelHeader);
@@ -202,6 +215,7 @@ public static class GameScreens
         box.anchoredPosition = new Vector2(0f, -40f);
         var boxTitle = UIFactory.Label(box, "TxtTitleRewardSkin", "NEW SKIN", UIStyle.BodySize, UIStyle.PanelHeader);
         boxTitle.SetAnchors(0.5f, 1f);
+        boxTitle.sizeDelta = new Vector2(580f, 60f); // room for "<HERO> UNLOCKED!" after a claim
         boxTitle.anchoredPosition = new Vector2(0f, -34f);
         var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 98f });
         skin.sizeDelta = new Vector2(240f, 190f);
@@ -214,6 +228,10 @@ public static class GameScreens
         var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(280f, 100f));
         claim.anchoredPosition = new Vector2(140f, -22f);
         claim.SetActive(false);
+        var claimed = UIFactory.Label(box, "TxtClaimed", "YOURS!\nWear it from the hero list", UIStyle.SmallSize, UIStyle.TextDark, outline: false);
+        claimed.sizeDelta = new Vector2(320f, 160f);
+        claimed.anchoredPosition = new Vector2(140f, -22f);
+        claimed.SetActive(false);
         box.SetActive(false);
 
         var x2 = UIFactory.Button<UIButton>(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
@@ -230,20 +248,16 @@ public static class GameScreens
         GameObject.DontDestroyOnLoad(confetti);
         var fx = confetti.AddComponent<ParticleSystem>();
         Effects.Confetti(fx);
-        confetti.AddComponent<FollowCamera>().offset = new Vector3(0f, 4f, 0f);
+        confetti.AddComponent<PinnedToCamera>().offset = new Vector3(0f, 4f, 0f);
 
+        root.isPanel = true;
+        root.defaultFocus = next;
         root.SetActive(false);
-        gc._panelEndGame = root;
-        gc._txtCoinReward = award;
-        gc._txtEndTime = time;
-        gc._skelSkin = skin;
-        gc._skelPet = pet;
-        gc._txtTitleRewardSkin = boxTitle;
-        gc._btnClaimSkin = claim;
-        gc._btnNext = next;
-        gc._btnx2Claim = x2;
-        gc._btnQuitToMenu = home;
-        gc._fxConfetti = fx;
+        return new EndGameScreen
+        {
+            Root = root, CoinReward = award, EndTime = time, SkelSkin = skin, SkelPet = pet, TitleRewardSkin = boxTitle,
+            ClaimSkin = claim, Next = next, X2Claim = x2, QuitToMenu = home, Confetti = fx, Claimed = claimed,
+        };
     }
 
     private static void TryInitialize(UISkeleton skeleton, string skin, string animation)
@@ -261,11 +275,12 @@ public static class GameScreens
         }
     }
 
-    private static void BuildPause(UICanvas canvas, GameController gc)
+    private static PauseScreen BuildPause(UICanvas canvas)
     {
         var root = FullScreen(canvas, "PanelPause");
         UIFactory.Blocker(root);
         var panel = UIFactory.Panel(root, "Panel", new Vector2(760f, 720f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(600f, 140f), UIStyle.PanelHeader);
         ribbon.SetAnchors(0.5f, 1f);
         UIFactory.Label(ribbon, "Title", "PAUSED", UIStyle.HeadingSize).Stretch(12f);
@@ -282,14 +297,13 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-40f, -40f);
 
         var anim = UIAnimRecipes.AddPopup(root, deactivateOnHide: false);
+        root.isPanel = true;
+        root.defaultFocus = cont;
         root.SetActive(false);
-        gc._animPause = anim;
-        gc._btnContinue = cont;
-        gc._btnRestart = restart;
-        gc._btnGiveUp = giveUp;
+        return new PauseScreen { Animator = anim, Continue = cont, Restart = restart, GiveUp = giveUp, Settings = gear };
     }
 
-    private static void BuildGuide(UICanvas canvas, GameController gc)
+    private static GuideBox BuildGuide(UICanvas canvas)
     {
         var box = UIFactory.Panel(canvas, "GuideBox", new Vector2(1100f, 130f), UIColor.FromHex(0x2B2D42).WithAlpha(0.9f));
         box.SetAnchors(0.5f, 1f);
@@ -297,11 +311,10 @@ public static class GameScreens
         box.raycastTarget = false;
         var text = UIFactory.Label(box, "TxtGuide", "", UIStyle.BodySize);
         text.Stretch(20f);
-        gc._animGuide = UIAnimRecipes.AddBoolPopup(box);
-        gc._txtGuide = text;
+        return new GuideBox { Animator = UIAnimRecipes.AddBoolPopup(box), Text = text };
     }
 
-    private static void BuildLoadingCover(UICanvas canvas, GameController gc)
+    private static LoadingCoverScreen BuildLoadingCover(UICanvas canvas)
     {
         var cover = FullScreen(canvas, "LoadingCover");
         var fill = cover.Add(new UIImage("ImgBGLoading") { color = CoverColor, fillMethod = UIFillMethod.Horizontal });
@@ -320,13 +333,13 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-120f, 120f);
         gear.SetActive(false);
 
+        // While the screen is covered no key presses what lies under it.
+        cover.isPanel = true;
         cover.SetActive(false);
-        gc._imgBGLoading = fill;
-        gc._objCharacter = character;
-        gc._objGear = gear;
+        return new LoadingCoverScreen { Fill = fill, Character = character, Gear = gear };
     }
 
-    private static void BuildProgressScreen(UICanvas canvas, GameController gc)
+    private static ProgressScreen BuildProgressScreen(UICanvas canvas)
     {
         var screen = FullScreen(canvas, "ProgressScreen");
         var bg = screen.Add(new UIImage("Background") { color = CoverColor, gradientBottom = UIColor.FromHex(0x3A2A8C), raycastTarget = true });
@@ -342,7 +355,7 @@ public static class GameScreens
         var hint = UIFactory.Label(screen, "Hint", "Loading...", UIStyle.SmallSize);
         hint.anchoredPosition = new Vector2(0f, -240f);
         screen.SetActive(false);
-        gc._slideLoading = slider;
+        return new ProgressScreen { Slider = slider };
     }
 }
 

@@ -17,8 +17,11 @@ public sealed class HeadlessPlayRequest
     public Action<int, HeadlessHost>? AfterLevelFrame { get; init; }
 }
 
-/// <summary>The one-line result of a headless run.</summary>
-public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y)
+/// <summary>The one-line result of a headless run: the level played last (a replay may go on past the end panel into
+/// the next one), whether it was finished and in what time, the deaths of the whole run, the stored level and coins,
+/// and the hero's and the camera's last positions.</summary>
+public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y,
+    float CameraX = 0f, float CameraY = 0f)
 {
     /// <summary>With --stats: what the run cost in frames, bytes and collections.</summary>
     public HeadlessRunStats? Stats { get; init; }
@@ -37,6 +40,8 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
             w.WriteNumber("coins", Coins);
             w.WriteNumber("x", MathF.Round(X, 2));
             w.WriteNumber("y", MathF.Round(Y, 2));
+            w.WriteNumber("camera_x", MathF.Round(CameraX, 2));
+            w.WriteNumber("camera_y", MathF.Round(CameraY, 2));
             if (Stats is { } st)
             {
                 w.WriteNumber("frames", st.Frames);
@@ -51,8 +56,8 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
 }
 
 /// <summary>
-/// Frames run in the level; mean bytes allocated per steady level frame (after its first second); gen-0
-/// collections over the whole run, start-up included; and the longest collection pause seen.
+/// Frames run from the level's first frame; mean bytes allocated per steady frame (after the level's first
+/// second); gen-0 collections over the whole run, start-up included; and the longest collection pause seen.
 /// </summary>
 public sealed record HeadlessRunStats(int Frames, double AllocPerFrame, int Gc0, double GcPauseMaxMs);
 
@@ -103,7 +108,7 @@ public static class HeadlessPlay
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        var gc = request.Stats ? new GcWatch() : null;
+        var watch = request.Stats ? new GcWatch() : null;
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
         GameBoot.Prepare(host.Engine);
@@ -112,18 +117,18 @@ public static class HeadlessPlay
         {
             host.Engine.Scenes.LoadNow(EmptyScene);
             host.RunFrames(request.Frames ?? 60);
-            return new HeadlessPlayResult(EmptyScene, false, host.SimulatedSeconds, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+            return new HeadlessPlayResult(EmptyScene, false, host.SimulatedSeconds, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
         }
 
-        if (request.Level is { } level) Prefs.Level = level;
+        if (request.Level is { } level) Prefs.Current.Level = level;
         int finishes = 0;
         int deaths = 0;
         GameEvents.HeroDied += CountDeath;
         try
         {
             host.Engine.Scenes.LoadNow(GameBoot.FirstScene);
-            var controller = GameController.Instance;
-            if (controller != null) controller.EndGameShown += () => finishes++;
+            var gc = GameController.Instance;
+            if (gc != null) gc.EndGameShown += () => finishes++;
             string? expected = null;
             bool arrived = host.RunUntil(() =>
             {
@@ -133,37 +138,52 @@ public static class HeadlessPlay
                 return true;
             }, MaxFramesToLevel);
             if (!arrived || expected == null)
-                return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Level, Prefs.TotalCoin, 0, 0);
+                return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
 
-            int levelStart = host.Frames;
+            int runStart = host.Frames;
+            int levelStart = runStart;
+            string scene = expected;
             replay?.ApplyScreen(host.Engine);
             if (replay != null) foreach (var e in replay.ToInput(host.Engine.Time.frameCount)) host.Input.Add(e);
+            int replayEnd = replay != null ? runStart + replay.LastFrame : 0;
             int budget = request.Frames ?? (replay != null ? replay.LastFrame + FramesAfterReplay : DefaultFrames);
+            // Each level the run reaches (Next on the end panel, Restart, Home then Play) starts its own clock.
+            int seenLoads = host.Engine.Scenes.LoadCount;
             int finishedAt = -1;
+            int countedFinishes = 0;
             long steadyBytes = 0;
             int steadyFrames = 0;
-            gc?.Check();
+            watch?.Check();
             for (int i = 0; i < budget; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
-                if (gc != null && i >= SteadyAfter)
+                if (watch != null && host.Frames - levelStart > SteadyAfter)
                 {
                     steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     steadyFrames++;
                 }
-                gc?.Check();
-                request.AfterLevelFrame?.Invoke(host.Frames - levelStart - 1, host);
-                if (finishes > 0 && finishedAt < 0) finishedAt = host.Frames;
-                if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish) break;
+                watch?.Check();
+                request.AfterLevelFrame?.Invoke(host.Frames - runStart - 1, host);
+                if (host.Engine.Scenes.LoadCount != seenLoads)
+                {
+                    seenLoads = host.Engine.Scenes.LoadCount;
+                    scene = host.Engine.Scenes.ActiveSceneName;
+                    levelStart = host.Frames;
+                    finishedAt = -1;
+                }
+                if (finishes > countedFinishes) { countedFinishes = finishes; finishedAt = host.Frames; }
+                // Done once the level is finished, its panel has settled and the replay has nothing more to press.
+                if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish && host.Frames >= replayEnd) break;
             }
             var hero = FindHero();
+            var camera = host.Engine.MainCamera?.transform.position;
             double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
-            return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Level, Prefs.TotalCoin,
-                hero?.X ?? 0f, hero?.Y ?? 0f)
+            return new HeadlessPlayResult(scene, finishedAt >= 0, seconds, deaths, Prefs.Current.Level, Prefs.Current.TotalCoin,
+                hero?.X ?? 0f, hero?.Y ?? 0f, camera?.X ?? 0f, camera?.Y ?? 0f)
             {
-                Stats = gc == null ? null : new HeadlessRunStats(host.Frames - levelStart,
-                    steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0, gc.Gen0, gc.MaxPauseMs),
+                Stats = watch == null ? null : new HeadlessRunStats(host.Frames - runStart,
+                    steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0, watch.Gen0, watch.MaxPauseMs),
             };
         }
         finally

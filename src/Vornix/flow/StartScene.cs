@@ -15,7 +15,7 @@ public static class StartScene
         cam.transform.position = new Vector3(0f, 2f, -10f);
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = MoveToZoom.StillSize;
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<HeroChaseCamera>();
         cam.AddComponent<MoveToZoom>();
 
         var sound = new GameObject("SoundManager");
@@ -33,8 +33,8 @@ public static class StartScene
         gc._myHouse = house;
         gc._config = LoadOrEmpty(() => LevelListLoader.Load(ContentPaths.Of("levels.json")), new LevelConfig());
         gc._cfCharacter = LoadOrEmpty(() => HeroListLoader.Load(ContentPaths.Of("heroes.json")), new CharacterConfig());
-        var pad = GameScreens.Build(engine.UI, gc);
-        go.AddComponent<PlayControls>().pad = pad;
+        var screens = gc.Screens = GameScreens.Build(engine.UI, gc);
+        go.AddComponent<PlayControls>().pad = screens.Play.Pad;
         go.SetActive(true);
     }
 
@@ -51,7 +51,7 @@ public static class StartScene
         protected override void Update()
         {
             var gc = GameController.Instance;
-            if (gc == null || gc._slideLoading?.parent?.activeSelf == true || !gc.IsPlaying) return;
+            if (gc == null || gc.Screens?.Progress.Root.activeSelf == true || !gc.IsPlaying) return;
             gc.OnShowMenu();
             enabled = false;
         }

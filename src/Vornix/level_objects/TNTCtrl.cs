@@ -1,3 +1,5 @@
+using static Orvane.LevelArt;
+
 namespace Orvane;
 
 /// <summary>
@@ -6,6 +8,33 @@ namespace Orvane;
 /// </summary>
 public class TNTCtrl : Component
 {
+    public const string Tag = Const.TAG_TNT;
+
+    public static readonly PrefabClass Prefab = new()
+    {
+        Class = "TNT", Build = Build, DefaultSize = new Vector2(1f, 1f), EditorColor = "#ff851b",
+        Doc = "An explosive crate (tag TNT, layer 10): bumping it kills the hero and blows the crate away for good.",
+    };
+
+    private static void Build(PrefabContext c)
+    {
+        var go = c.MakeRoot(Tag, LevelPrefabs.ObstacleLayer);
+        Box(go, c.Size, false);
+        Draw(go, ShapeSprite.Rounded(c.Size, Color.Hex("#D32F2F"), 0.08f, shadow: true), SortingLayer.Default, 0);
+        var label = PrefabContext.Child(go, "Label").AddComponent<WorldText>();
+        label.text = "TNT";
+        label.size = Math.Min(c.Size.X, c.Size.Y) * 0.38f;
+        label.color = Color.Hex("#FFEB3B");
+        label.sortingOrder = 1;
+        var fx = PrefabContext.Child(go, "Explosion").AddComponent<ParticleSystem>();
+        fx.loop = false; fx.duration = 0.12f; fx.rateOverTime = 900f; fx.maxParticles = 120;
+        fx.lifetimeMin = 0.35f; fx.lifetimeMax = 0.9f; fx.speedMin = 3f; fx.speedMax = 8f; fx.gravity = -6f;
+        fx.sizeStart = 0.34f; fx.sizeEnd = 0.05f;
+        fx.palette = [Color.Hex("#FFEB3B"), Color.Hex("#FF9800"), Color.Hex("#F44336"), Color.Hex("#5D4037")];
+        fx.shapeExtents = c.Size * 0.3f; fx.sortingLayer = SortingLayer.Effects;
+        go.AddComponent<TNTCtrl>();
+    }
+
     private bool _exploded;
 
     public bool Exploded => _exploded;

@@ -3,14 +3,20 @@ namespace Orvane;
 /// <summary>A second input path for hold-to-run buttons; the play interface uses the game controller's relay.</summary>
 public static class InputMgr
 {
-    // One set per thread: the game has one thread; parallel tests each get their own.
-    [ThreadStatic] private static Action? t_moveLeft, t_moveRight, t_upMove, t_attack, t_jump;
+    /// <summary>The actions the hero answers with, one set per engine (kept in its service registry).</summary>
+    private sealed class Actions
+    {
+        public Action? MoveLeft, MoveRight, UpMove, Attack, Jump;
+    }
 
-    public static Action? ActMoveLeft { get => t_moveLeft; set => t_moveLeft = value; }
-    public static Action? ActMoveRight { get => t_moveRight; set => t_moveRight = value; }
-    public static Action? ActUpMove { get => t_upMove; set => t_upMove = value; }
-    public static Action? ActAttack { get => t_attack; set => t_attack = value; }
-    public static Action? ActJump { get => t_jump; set => t_jump = value; }
+    private static Actions? Read => GameServices.OfCurrent<Actions>();
+    private static Actions? Write(Action? value) => GameServices.ForWrite<Actions>(value == null);
+
+    public static Action? ActMoveLeft { get => Read?.MoveLeft; set { if (Write(value) is { } a) a.MoveLeft = value; } }
+    public static Action? ActMoveRight { get => Read?.MoveRight; set { if (Write(value) is { } a) a.MoveRight = value; } }
+    public static Action? ActUpMove { get => Read?.UpMove; set { if (Write(value) is { } a) a.UpMove = value; } }
+    public static Action? ActAttack { get => Read?.Attack; set { if (Write(value) is { } a) a.Attack = value; } }
+    public static Action? ActJump { get => Read?.Jump; set { if (Write(value) is { } a) a.Jump = value; } }
 
     public static void OnMoveLeft() => ActMoveLeft?.Invoke();
     public static void OnMoveRight() => ActMoveRight?.Invoke();

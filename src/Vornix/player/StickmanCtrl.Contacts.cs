@@ -3,37 +3,66 @@ using System.Globalization;
 
 namespace Orvane;
 
-/// <summary>What the hero does with what it touches: the finish, deaths and respawn, throws, switches, stands, ground materials.</summary>
+/// <summary>
+/// What the hero does with what it touches: one table of tag to rule for triggers and one for solid contacts.
+/// A new kind of level object the hero reacts to adds its row here.
+/// </summary>
 public partial class StickmanCtrl
 {
-    // Hooks to services outside the hero, one set per thread: the game has one thread; parallel tests each get their own.
-    [ThreadStatic] private static Action<Action, RewardType>? t_requestReward;
-    [ThreadStatic] private static Action? t_vibrate;
-    [ThreadStatic] private static Action<GameObject, StickmanCtrl, PetTypes>? t_attachPet;
+    /// <summary>The hero's hooks to services outside it, one set per engine (kept in its service registry).</summary>
+    private sealed class HeroHooks
+    {
+        public Action<Action, RewardType>? RequestReward;
+        public Action? Vibrate;
+        public Action<GameObject, StickmanCtrl, PetTypes>? AttachPet;
+    }
 
     /// <summary>
     /// Asks for a rewarded video; the action runs only once the reward is earned. Unset, the ads manager is
     /// asked directly.
     /// </summary>
-    public static Action<Action, RewardType>? RequestReward { get => t_requestReward; set => t_requestReward = value; }
+    public static Action<Action, RewardType>? RequestReward
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.RequestReward;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.RequestReward = value; }
+    }
 
     /// <summary>Vibrates the device once. Unset, the hero rumbles a gamepad and shakes the camera itself.</summary>
-    public static Action? Vibrate { get => t_vibrate; set => t_vibrate = value; }
+    public static Action? Vibrate
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.Vibrate;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.Vibrate = value; }
+    }
 
     /// <summary>Gives a newly made pet its hero and animal (the pet follower's side).</summary>
-    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet { get => t_attachPet; set => t_attachPet = value; }
+    public static Action<GameObject, StickmanCtrl, PetTypes>? AttachPet
+    {
+        get => GameServices.OfCurrent<HeroHooks>()?.AttachPet;
+        set { if (GameServices.ForWrite<HeroHooks>(value == null) is { } h) h.AttachPet = value; }
+    }
 
-    /// <summary>Sent as the fall's "platform" before the hero has left any solid body in the level.</summary>
-    public const string NO_PLATFORM = "none";
+    /// <summary>Triggers the body's box enters, by the other object's tag (exact).</summary>
+    private static readonly Dictionary<string, Action<StickmanCtrl, GameObject>> TriggerRules = new(StringComparer.Ordinal)
+    {
+        [Const.TAG_FINISH] = static (h, obj) => h.OnFinish(obj),
+        [Const.TAG_FLOOR] = static (h, _) => h.OnFallDeath(),
+        [Const.TAG_THROW_GROUND] = static (h, obj) => h.OnThrowGround(obj),
+        [Const.TAG_ARROW] = static (h, obj) => h.OnArrow(obj),
+        [Const.TAG_FADE_SWITCH] = static (h, obj) => h.OnPressSwitch(obj.GetComponent<FadeSwitchCtrl>() ?? obj.GetComponentInParent<FadeSwitchCtrl>()),
+        [Const.TAG_TRAP_BOX] = static (h, _) => h.OnTrapDeath(),
+        [Const.TAG_CHECK_POINT] = static (h, obj) => h._openDoor = obj.transform,
+        [Const.TAG_TRY_SKIN] = static (h, obj) => h.OnTrySkin(obj.GetComponent<TrySkinCtrl>() ?? obj.GetComponentInParent<TrySkinCtrl>()),
+        [Const.TAG_PIKE] = static (h, _) => h.OnDead(),
+        [Const.TAG_ITEM] = static (h, obj) => h.OnItem(obj),
+    };
 
-    public const float FALL_RESPAWN_DELAY = 0.5f;
-    public const float TRAP_RESPAWN_DELAY = 2f;
-    public const float TNT_RESPAWN_DELAY = 2f;
-    public const float PIKE_RESPAWN_DELAY = 2f;
-    public const float HIT_RESPAWN_DELAY = 1f;
-
-    private static string LevelText =>
-        (GameController.Instance?.Level ?? Prefs.Level).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Solid bodies the hero's body meets, by the other object's tag (exact).</summary>
+    private static readonly Dictionary<string, Action<StickmanCtrl, GameObject>> CollisionRules = new(StringComparer.Ordinal)
+    {
+        [Const.TAG_PUSH_GROUND] = static (h, obj) => h.OnPushGround(obj),
+        [Const.TAG_GROUND] = static (h, obj) => h.OnTouchGround(obj),
+        [Const.TAG_TNT] = static (h, obj) => h.OnTntDeath(obj),
+    };
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -43,50 +72,45 @@ public partial class StickmanCtrl
         if (self != null && self != _myCollider) return;
         if (_state is State.Dead or State.Finish) return;
         var obj = other.gameObject;
-        switch (obj.tag)
-        {
-            case Const.TAG_FINISH:
-                OnFinish(obj);
-                break;
-            case Const.TAG_FLOOR:
-                OnFallDeath();
-                break;
-            case Const.TAG_THROW_GROUND:
-                obj.GetComponent<ThrowGround>()?.OnPlayAnim();
-                OnOtherPushMe(State.Push, new Vector2(Const.JUMP_FORCE, 0));
-                WritePush();
-                break;
-            case Const.TAG_ARROW:
-                {
-                    var up = obj.transform.up;
-                    OnOtherPushMe(State.Push, new Vector2(up.X, up.Y) * -1000f);
-                    WritePush();
-                    break;
-                }
-            case Const.TAG_FADE_SWITCH:
-                OnPressSwitch(obj.GetComponent<FadeSwitchCtrl>() ?? obj.GetComponentInParent<FadeSwitchCtrl>());
-                break;
-            case Const.TAG_TRAP_BOX:
-                GameEvents.RaiseHeroDied();
-                MyState = State.Dead;
-                SetBodyColliders(false);
-                _wallCheck?.gameObject.SetActive(false);
-                SetAnimationName("Die");
-                StartCoroutine(IESpawn(TRAP_RESPAWN_DELAY));
-                break;
-            case Const.TAG_CHECK_POINT:
-                _openDoor = obj.transform;
-                break;
-            case Const.TAG_TRY_SKIN:
-                OnTrySkin(obj.GetComponent<TrySkinCtrl>() ?? obj.GetComponentInParent<TrySkinCtrl>());
-                break;
-            case Const.TAG_PIKE:
-                OnDead();
-                break;
-            case Const.TAG_ITEM:
-                if (obj.name.Contains("WaterMelon", StringComparison.Ordinal)) _countCoin += 5;
-                break;
-        }
+        if (TriggerRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var obj = collision.gameObject;
+        if (CollisionRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
+
+    private void OnItem(GameObject item)
+    {
+        if (item.name.Contains(MelonCtrl.NamePart, StringComparison.Ordinal)) _countCoin += MELON_COINS;
+    }
+
+    // --- throws -------------------------------------------------------------------------------
+
+    private void OnThrowGround(GameObject ground)
+    {
+        ground.GetComponent<ThrowGround>()?.OnPlayAnim();
+        OnOtherPushMe(State.Push, new Vector2(THROW_GROUND_FORCE * JUMP_FORCE, 0));
+        WritePush();
+    }
+
+    private void OnArrow(GameObject arrow)
+    {
+        var up = arrow.transform.up;
+        OnOtherPushMe(State.Push, new Vector2(up.X, up.Y) * -ARROW_FORCE);
+        WritePush();
+    }
+
+    private void OnPushGround(GameObject ground)
+    {
+        if (_isFly) return;
+        ground.GetComponent<PushGround>()?.OnPlayAnim();
+        OnOtherPushMe(State.Fly, new Vector2(0, JUMP_FORCE * PUSH_GROUND_FORCE));
+        SoundManager.Instance?.OnPlaySound(SoundType.Slime);
+        _justFall = false;
     }
 
     /// <summary>
@@ -96,22 +120,58 @@ public partial class StickmanCtrl
     private void WritePush()
     {
         if (_state is State.Finish or State.Push) return;
-        _prevState = _state;
-        _state = State.Push;
+        WriteState(State.Push);
         StartCoroutine(IEEndPush());
     }
 
+    /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
+    public void OnOtherPushMe(State st, Vector2 force)
+    {
+        if (_state is State.Fly or State.Push) return;
+        _isFly = true;
+        SetState(st);
+        _rigid2D?.AddForce(force);
+        StartCoroutine(IEEndFly());
+    }
+
+    private IEnumerator IEEndFly()
+    {
+        yield return new WaitForSeconds(FLY_TIME);
+        if (_state == State.Fly) SetState(State.Jump);
+        _isFly = false;
+    }
+
+    private IEnumerator IEEndPush()
+    {
+        yield return new WaitForSeconds(PUSH_TIME);
+        // A push that ended in a death leaves the death alone.
+        if (_state == State.Dead) yield break;
+        SetState(State.Idle);
+        if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
+    }
+
+    /// <summary>Springs and clouds: straight up with 600 × force.</summary>
+    public void OnSpringPush(float force)
+    {
+        if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
+        OnOtherPushMe(State.Fly, new Vector2(0, JUMP_FORCE * force));
+        SoundManager.Instance?.OnPlaySound(SoundType.Slime);
+        _justFall = false;
+    }
+
+    // --- the finish ---------------------------------------------------------------------------
+
     private void OnFinish(GameObject finish)
     {
-        MyState = State.Finish;
+        SetState(State.Finish);
         if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         SoundManager.Instance?.OnPlaySound(SoundType.Portal);
 
         var n = finish.name;
-        if (n.Contains("lose", StringComparison.Ordinal))
+        if (n.Contains(FinishBox.TakenName, StringComparison.Ordinal))
         {
             PlayOnce("Lose");
-            StartCoroutine(IEShowEndGame(1.5f));
+            StartCoroutine(IEShowEndGame(END_GAME_DELAY));
         }
         if (n.Contains("Imprision", StringComparison.Ordinal))
         {
@@ -121,13 +181,11 @@ public partial class StickmanCtrl
             {
                 SetAnimationName("Win" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture));
                 cage?.OnOpenLock();
-                StartCoroutine(IEShowEndGame(1.5f));
+                StartCoroutine(IEShowEndGame(END_GAME_DELAY));
             });
         }
 
-        var level = LevelText;
-        Reports.Analytics("level_complete", ("level", level));
-        Reports.Attribution(AttributionKind.LevelComplete, ("level", level));
+        GameReports.LevelComplete(CurrentLevel);
     }
 
     private IEnumerator IEShowEndGame(float delay)
@@ -136,43 +194,32 @@ public partial class StickmanCtrl
         ShowEndGame();
     }
 
-    private void OnFallDeath()
+    private void ShowEndGame()
     {
-        GameEvents.RaiseHeroDied();
-        MyState = State.Dead;
-        StartCoroutine(IESpawn(FALL_RESPAWN_DELAY));
-        SoundManager.Instance?.OnPlaySound(SoundType.Fall);
-        if (Prefs.Vibrate) VibrateOnce();
-
-        var level = LevelText;
-        Reports.Analytics("level_failed", ("level", level), ("platform", _oldPlatform?.name ?? NO_PLATFORM));
-        Reports.Attribution(AttributionKind.LevelFailed, ("level", level));
+        if (_hasShownEndGame) return;
+        _hasShownEndGame = true;
+        GameController.Instance?.OnShowEndGame(_countCoin);
     }
 
-    private void VibrateOnce()
-    {
-        var vibrate = Vibrate;
-        if (vibrate != null) { vibrate(); return; }
-        (Engine.Services.Get<IVibration>() ?? new ShakeAndRumble(Engine)).Vibrate();
-    }
+    // --- switches and stands ------------------------------------------------------------------
 
     private void OnPressSwitch(FadeSwitchCtrl? sw)
     {
         if (sw == null || sw.HasShow) return;
         if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
-        MyState = State.WallJump;
+        SetState(State.WallJump);
         SetAnimationName("Idle1");
         StartCoroutine(IEPressSwitch(sw));
     }
 
     private IEnumerator IEPressSwitch(FadeSwitchCtrl sw)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(SWITCH_PRESS_DELAY);
         // Died or finished meanwhile: the press never happened.
         if (_state is State.Dead or State.Finish) yield break;
         OnPlayAnim("Press_button", "Idle1", () =>
         {
-            MyState = State.Idle;
+            SetState(State.Idle);
             sw.OnShowPlatform();
         });
     }
@@ -203,124 +250,6 @@ public partial class StickmanCtrl
         }
         stand.OnChangeSkin();
         _isDefaulSkin = false;
-        Reports.Analytics("try_skin", ("hero", stand.SkinID));
-        Reports.Attribution(AttributionKind.TrySkin, ("level", LevelText), ("type", stand.SkinID));
-    }
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        var obj = collision.gameObject;
-        switch (obj.tag)
-        {
-            case Const.TAG_PUSH_GROUND:
-                if (_isFly) return;
-                obj.GetComponent<PushGround>()?.OnPlayAnim();
-                OnOtherPushMe(State.Fly, new Vector2(0, Const.JUMP_FORCE * 1.5f));
-                SoundManager.Instance?.OnPlaySound(SoundType.Slime);
-                _justFall = false;
-                break;
-            case Const.TAG_GROUND:
-                _isSlippery = obj.name.Contains("ice", StringComparison.Ordinal);
-                _isIronBars = obj.name.Contains("iron", StringComparison.Ordinal);
-                if (_state == State.Move) UpdateStateAnimation();
-                // The foot sensor often finds the ground a step before the body touches it, so the landing
-                // began before the ice was known: a landing just begun on ice becomes the wobble.
-                if (_isSlippery && _state == State.Idle && _landing is { IsEnded: false, TrackTime: <= 0.1f }
-                    && _landing.Animation.Name != "Unbalance")
-                    _landing = OnPlayAnim("Unbalance", "Idle1", null);
-                break;
-            case Const.TAG_TNT:
-                // Already dying or done: a second death would respawn twice or hide the end-of-level screen.
-                if (_state is State.Dead or State.Finish) return;
-                GameEvents.RaiseHeroDied();
-                _prevState = _state;
-                _state = State.Dead;
-                SetBodyColliders(false);
-                _wallCheck?.gameObject.SetActive(false);
-                _rigid2D?.AddForce(new Vector2(transform.position.X >= obj.transform.position.X ? 720f : -720f, 720f));
-                SetAnimationName("Fall Die");
-                StartCoroutine(IESpawn(TNT_RESPAWN_DELAY));
-                break;
-        }
-    }
-
-    protected override void OnCollisionExit2D(Collision2D collision) => _oldPlatform = collision.gameObject;
-
-    /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
-    public void OnOtherPushMe(State st, Vector2 force)
-    {
-        if (_state is State.Fly or State.Push) return;
-        _isFly = true;
-        MyState = st;
-        _rigid2D?.AddForce(force);
-        StartCoroutine(IEEndFly());
-    }
-
-    private IEnumerator IEEndFly()
-    {
-        yield return new WaitForSeconds(0.2f);
-        if (_state == State.Fly)
-        {
-            _prevState = State.Fly;
-            _state = State.Jump;
-            UpdateStateAnimation();
-        }
-        _isFly = false;
-    }
-
-    /// <summary>Springs and clouds: straight up with 600 × force.</summary>
-    public void OnSpringPush(float force)
-    {
-        if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
-        OnOtherPushMe(State.Fly, new Vector2(0, Const.JUMP_FORCE * force));
-        SoundManager.Instance?.OnPlaySound(SoundType.Slime);
-        _justFall = false;
-    }
-
-    /// <summary>Struck down by a creature.</summary>
-    public void OnBeHit()
-    {
-        // Already dying or done: a second respawn routine would place the hero twice.
-        if (_state is State.Dead or State.Finish) return;
-        GameEvents.RaiseHeroDied();
-        _prevState = _state;
-        _state = State.Dead;
-        OnPlayAnim("Lose", "Lose", () => StartCoroutine(IESpawn(HIT_RESPAWN_DELAY)));
-    }
-
-    /// <summary>Killed on a pike: frozen (as Finish, without the end-of-level screen) until the respawn.</summary>
-    public void OnDead()
-    {
-        GameEvents.RaiseHeroDied();
-        _prevState = _state;
-        _state = State.Finish;
-        if (_isPendulum) _hasTap = false;
-        else
-        {
-            _maxAxis = 0;
-            OnUpMove();
-        }
-        if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
-        _wallCheck?.gameObject.SetActive(false);
-        PlayOnce("Lose");
-        StartCoroutine(IESpawn(PIKE_RESPAWN_DELAY));
-    }
-
-    public void OnStandDanger()
-    {
-        if (IsOnGround && _state != State.StandDanger && _state != State.Finish) MyState = State.StandDanger;
-    }
-
-    /// <summary>The respawn: pausing is refused from the death until a second after the hero is placed again.</summary>
-    public IEnumerator IESpawn(float timeDelay)
-    {
-        var gc = GameController.Instance;
-        if (gc != null) gc.CancelPause = true;
-        yield return new WaitForSeconds(timeDelay);
-        ScreenEffects.Current?.FishEye(1f, 0.08f, 10f, 3f);
-        OnReset();
-        yield return new WaitForSeconds(1f);
-        gc = GameController.Instance;
-        if (gc != null) gc.CancelPause = false;
+        GameReports.TrySkin(CurrentLevel, stand.SkinID);
     }
 }

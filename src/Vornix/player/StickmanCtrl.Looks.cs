@@ -1,8 +1,9 @@
+using System.Globalization;
 using Orvane.Platform.Skeletal;
 
 namespace Orvane;
 
-/// <summary>The hero's look: a skin of its skeleton, a tint, and the effects of particular heroes.</summary>
+/// <summary>The hero's look: the animation of each state, a skin of its skeleton, a tint, and the effects of particular heroes.</summary>
 public partial class StickmanCtrl
 {
     public const string SKIN_PLAIN = "Skin1";
@@ -17,6 +18,104 @@ public partial class StickmanCtrl
         new(37f / 255f, 193f / 255f, 1f, 1f),
         new(1f, 0f, 0f, 1f),
     ];
+
+    // --- animation ----------------------------------------------------------------------------
+
+    public void UpdateStateAnimation()
+    {
+        switch (_state)
+        {
+            case State.Idle:
+                SetAnimationName("Idle1");
+                _timeIdle = 0;
+                break;
+            case State.Move:
+                if (!IsOnGround) break;
+                SetAnimationName(_obstacleAhead ? "Push" : _isIronBars ? "Careful_walk" : _isSlippery ? "Run_ice" : "Run");
+                SoundManager.Instance?.OnPlaySoundRun(true);
+                break;
+            case State.Jump:
+            case State.Fly:
+                {
+                    var head = _topCheck != null ? _topCheck.transform.position : transform.position;
+                    var hit = Physics2D.Raycast(new Vector2(head.X, head.Y + 0.5f), Vector2.UnitY);
+                    string pick = "Jump" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture);
+                    if (CurrentAnimation == "Jump1" && pick == "Jump2") break;
+                    PlayOnce(hit ? "Jump1" : pick);
+                    SoundManager.Instance?.OnPlaySoundRun(false);
+                    SoundManager.Instance?.OnPlaySoundJump();
+                    _justFall = false;
+                    break;
+                }
+            case State.Dead:
+                PlayOnce("Fall Die");
+                break;
+            case State.Finish:
+                {
+                    if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
+                    var win = PlayOnce("Win" + Random.Range(1, 2).ToString(CultureInfo.InvariantCulture));
+                    if (win != null)
+                        win.Complete += _ =>
+                        {
+                            SetAnimationName("Idle" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture));
+                            ShowEndGame();
+                        };
+                    else ShowEndGame();
+                    break;
+                }
+            case State.WallJump:
+                break;
+            case State.StandDanger:
+                {
+                    var wobble = PlayOnce("Unbalance");
+                    if (wobble != null) wobble.Complete += _ => SetState(State.Idle);
+                    break;
+                }
+            case State.Push:
+                StartCoroutine(IEEndPush());
+                break;
+        }
+    }
+
+    /// <summary>Plays <paramref name="curent"/> once; when it completes runs the callback, then repeats <paramref name="next"/> if the hero is idle.</summary>
+    public TrackEntry? OnPlayAnim(string curent, string next, Action? callback)
+    {
+        var entry = PlayOnce(curent);
+        if (entry == null) { callback?.Invoke(); return null; }
+        entry.Complete += _ =>
+        {
+            callback?.Invoke();
+            if (_state == State.Idle) SetAnimationName(next);
+        };
+        return entry;
+    }
+
+    /// <summary>
+    /// Death poses are configured to play through and hold their last frame: repeated, a fallen hero would
+    /// stand up and collapse again.
+    /// </summary>
+    private static bool HoldsAtEnd(string name) => name is "Die" or "Fall Die";
+
+    /// <summary>Sets the animation on track 0 by name, repeating; asking again for the one already running keeps it running.</summary>
+    private void SetAnimationName(string name)
+    {
+        var state = _skeleton?.AnimationState;
+        if (state == null) return;
+        bool loop = !HoldsAtEnd(name);
+        var current = state.GetCurrent(0);
+        if (current != null && current.Loop == loop && current.Animation.Name == name) return;
+        if (state.Data.FindAnimation(name) == null) { Log.Warn($"hero skeleton has no animation '{name}'"); return; }
+        _skeleton!.SetAnimation(name, loop);
+    }
+
+    /// <summary>One run of an animation on track 0, replacing what runs there.</summary>
+    private TrackEntry? PlayOnce(string name)
+    {
+        var state = _skeleton?.AnimationState;
+        if (state == null) return null;
+        if (state.Data.FindAnimation(name) == null) { Log.Warn($"hero skeleton has no animation '{name}'"); return null; }
+        return _skeleton!.SetAnimation(name, false);
+    }
 
     public void OnChangeSkin(string skin, float cl_r, float cl_g, float cl_b, float cl_a, HeroType hero)
     {

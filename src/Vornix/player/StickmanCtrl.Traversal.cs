@@ -17,12 +17,7 @@ public partial class StickmanCtrl
         // touches again, which must not start the move a second time over the first.
         if (_isTraversing) return;
         _isTraversing = true;
-        if (_state != State.Finish && _state != State.WallJump)
-        {
-            _prevState = _state;
-            _state = State.WallJump;
-            UpdateStateAnimation();
-        }
+        SetState(State.WallJump);
         if (_rigid2D != null)
         {
             _rigid2D.velocity = Vector2.Zero;
@@ -37,20 +32,20 @@ public partial class StickmanCtrl
     public IEnumerator IEWallJump()
     {
         PlayOnce("Climb_up");
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(CLIMB_TIME);
         // Struck down while climbing: the death runs its course and the respawn restores the rest.
         if (_state == State.Dead) { _isTraversing = false; yield break; }
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
         var facing = Facing;
         var from = _wallCheck != null ? _wallCheck.transform.position : transform.position;
-        var origin = new Vector2(from.X, from.Y) + 0.2f * facing + new Vector2(0, 0.5f);
-        bool ceiling = Physics2D.Raycast(origin, Vector2.UnitY, 2f, MASK_GROUND);
+        var origin = new Vector2(from.X, from.Y) + VAULT_PROBE_AHEAD * facing + new Vector2(0, VAULT_PROBE_UP);
+        bool ceiling = Physics2D.Raycast(origin, Vector2.UnitY, VAULT_CEILING_REACH, MASK_GROUND);
         var force = ceiling
-            ? new Vector2(0, 1.1f * _jumpForce)
-            : Vector2.Normalize(Vector2.UnitY + 0.06f * facing) * (1.2f * _jumpForce);
+            ? new Vector2(0, VAULT_CEILING_FORCE * _jumpForce)
+            : Vector2.Normalize(Vector2.UnitY + VAULT_LEAN * facing) * (VAULT_FORCE * _jumpForce);
         _rigid2D?.AddForce(force);
         PlayOnce("Jump1");
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(VAULT_HOP_TIME);
         _groundCheck?.gameObject.SetActive(true);
         SetBodyColliders(true);
         _isTraversing = false;
@@ -63,12 +58,7 @@ public partial class StickmanCtrl
     /// <summary>Hangs from a pendulum and swings with it until the release jump.</summary>
     public void OnPendulum(GameObject obj)
     {
-        if (_state != State.Finish && _state != State.WallJump)
-        {
-            _prevState = _state;
-            _state = State.WallJump;
-            UpdateStateAnimation();
-        }
+        SetState(State.WallJump);
         _objPendulum = obj;
         _isPendulum = true;
         if (_rigid2D != null)
@@ -83,26 +73,21 @@ public partial class StickmanCtrl
     private void PushPendulum(float axis)
     {
         if (_hasTap) return;
-        _objPendulum?.GetComponent<Rigidbody2D>()?.AddRelativeForce(new Vector2(50f * axis, 0));
+        _objPendulum?.GetComponent<Rigidbody2D>()?.AddRelativeForce(new Vector2(PENDULUM_PUSH * axis, 0));
         _hasTap = true;
     }
 
     private void OnReleasePendulum()
     {
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
-        if (_state != State.Jump && _state != State.Finish)
-        {
-            _prevState = _state;
-            _state = State.Jump;
-            UpdateStateAnimation();
-        }
+        SetState(State.Jump);
         _isPendulum = false;
         transform.SetParent(null, true);
         _topCheck?.gameObject.SetActive(false);
         var body = _objPendulum?.GetComponent<Rigidbody2D>();
         var v = body?.velocity ?? Vector2.Zero;
         var d = v.Length() > 1e-5f ? Vector2.Normalize(v) : Vector2.Zero;
-        _rigid2D?.AddForce((d + Vector2.UnitY) * (0.8f * _jumpForce));
+        _rigid2D?.AddForce((d + Vector2.UnitY) * (PENDULUM_RELEASE_FORCE * _jumpForce));
         if (body != null) body.velocity = Vector2.Zero;
     }
 }

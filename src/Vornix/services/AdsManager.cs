@@ -11,8 +11,8 @@ public class AdsManager : Component
     public const string NotAvailable = "Video ads is not available";
     public const string Currency = "USD";
 
-    [ThreadStatic] private static AdsManager? _instance;
-    public static AdsManager? Instance => _instance;
+    /// <summary>The running engine's one AdsManager (its service registry keeps it), or null.</summary>
+    public static AdsManager? Instance => GameServices.Find<AdsManager>();
 
     private Action? _callback;
     private int _countReward;
@@ -33,7 +33,7 @@ public class AdsManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<AdsManager>(this);
         DontDestroyOnLoad(gameObject);
         Mediation ??= Engine.Services.Get<IAdMediation>();
         Settings ??= Engine.Services.Get<BuildSettings>() ?? BuildSettings.Default;
@@ -41,7 +41,7 @@ public class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<AdsManager>(this);
         if (Mediation != null)
         {
             Mediation.Initialized -= OnMediationInitialized;

@@ -150,7 +150,7 @@ public class NotifyCtrl : Component
 
     protected override void Start()
     {
-        if (Prefs.FireNotify != 0)
+        if (Prefs.Current.FireNotify != 0)
         {
             // Only this component goes: the object it lives on carries the other service controllers.
             Destroy(this);
@@ -170,7 +170,7 @@ public class NotifyCtrl : Component
     public void UpdateConfig()
     {
         // A later activation in the same run (a diagnostic refetch) must not schedule a second series.
-        if (Prefs.FireNotify != 0 || _asking) return;
+        if (Prefs.Current.FireNotify != 0 || _asking) return;
         var service = Service;
         if (service == null)
         {
@@ -193,7 +193,7 @@ public class NotifyCtrl : Component
     public void PermissionCallbacksOnPermissionGranted()
     {
         _asking = false;
-        if (Prefs.FireNotify != 0) return;
+        if (Prefs.Current.FireNotify != 0) return;
         var service = Service;
         if (service == null) return;
         service.RegisterChannel(new NotificationChannel(ChannelId, ChannelName, ChannelDescription, NotificationImportance.High));
@@ -219,13 +219,13 @@ public class NotifyCtrl : Component
                 OnFireNotify(_listTitles[j], _listDescription[j], RandomDatetime(day, EveningHour));
             }
         }
-        Prefs.FireNotify = Prefs.FireNotifyDone;
+        Prefs.Current.FireNotify = Prefs.FireNotifyDone;
     }
 
     public void PermissionCallbacksOnPermissionDenied()
     {
         _asking = false;
-        Prefs.FireNotify = Prefs.FireNotifyDone;
+        Prefs.Current.FireNotify = Prefs.FireNotifyDone;
     }
 
     public void PermissionCallbacksOnPermissionDeniedAndDontAskAgain() => PermissionCallbacksOnPermissionDenied();

@@ -19,14 +19,20 @@ public class RemoteConfigCtrl : Component
     public const string KeyGalaxyEvent = "galaxy_event_config";
     public const string KeyFunction = "function_config";
 
-    // Per thread, like the engine: parallel tests each have their own; the game has one thread.
-    [ThreadStatic] private static RemoteConfigCtrl? _instance;
-    [ThreadStatic] private static List<Action>? t_evtUpdateConfig;
+    /// <summary>The update callbacks of one engine (kept in its service registry).</summary>
+    private sealed class UpdateCallbacks
+    {
+        public readonly List<Action> List = new();
+    }
 
-    public static RemoteConfigCtrl? Instance => _instance;
+    /// <summary>The running engine's one RemoteConfigCtrl (its service registry keeps it), or null.</summary>
+    public static RemoteConfigCtrl? Instance => GameServices.Find<RemoteConfigCtrl>();
 
-    /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run, never cleared.</summary>
-    public static List<Action> EvtUpdateConfig => t_evtUpdateConfig ??= new();
+    /// <summary>
+    /// Callbacks run after each activation, in the order added. Kept for the whole run (the engine's), never
+    /// cleared; without an engine an empty list that keeps nothing.
+    /// </summary>
+    public static List<Action> EvtUpdateConfig => GameServices.OfCurrent<UpdateCallbacks>()?.List ?? new();
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -38,16 +44,25 @@ public class RemoteConfigCtrl : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<RemoteConfigCtrl>(this);
         Service ??= Engine.Services.Get<IRemoteConfigService>();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<RemoteConfigCtrl>(this);
     }
 
-    protected override void Start() => StartCoroutine(IEStart());
+    protected override void Start() => StartCoroutine(IEFirstPass());
+
+    /// <summary>True once the start sequence has ended, its callbacks run or the fetch given up.</summary>
+    public bool FirstPassDone { get; private set; }
+
+    private IEnumerator IEFirstPass()
+    {
+        yield return IEStart();
+        FirstPassDone = true;
+    }
 
     private IEnumerator IEStart()
     {

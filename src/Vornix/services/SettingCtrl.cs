@@ -47,7 +47,7 @@ public sealed class SettingCtrl
         {
             _wired = true;
             // Values first, then the handlers, so putting the stored values in place changes nothing else.
-            float sound = Prefs.VolumeSound, music = Prefs.VolumeMusic;
+            float sound = Prefs.Current.VolumeSound, music = Prefs.Current.VolumeMusic;
             _sliderSound?.SetValueWithoutNotify(sound);
             _sliderMusic?.SetValueWithoutNotify(music);
             // The icons follow the stored values from the first opening, not only from the first slider move.
@@ -58,12 +58,12 @@ public sealed class SettingCtrl
             _btnClose?.onClick.AddListener(OnClickClose);
             _btnVibrateOn?.onClick.AddListener(OnClickVibrateOn);
             _btnVibrateOff?.onClick.AddListener(OnClickVibrateOff);
-            bool vibrate = Prefs.Vibrate;
+            bool vibrate = Prefs.Current.Vibrate;
             _btnVibrateOn?.SetActive(vibrate);
             _btnVibrateOff?.SetActive(!vibrate);
         }
         _myAnim?.SetTrigger("show");
-        Reports.Attribution(AttributionKind.SettingsOpened);
+        GameReports.SettingsOpened();
     }
 
     public void OnChangeVolumeSound(float n)
@@ -94,7 +94,7 @@ public sealed class SettingCtrl
     {
         _btnVibrateOn?.SetActive(false);
         _btnVibrateOff?.SetActive(true);
-        Prefs.Vibrate = false;
+        Prefs.Current.Vibrate = false;
     }
 
     /// <summary>The button shown while vibration is off: turns it on.</summary>
@@ -102,7 +102,7 @@ public sealed class SettingCtrl
     {
         _btnVibrateOn?.SetActive(true);
         _btnVibrateOff?.SetActive(false);
-        Prefs.Vibrate = true;
+        Prefs.Current.Vibrate = true;
     }
 
     /// <summary>Opens the store page (this panel's address, else the build settings' one); anything but an http or
@@ -111,8 +111,11 @@ public sealed class SettingCtrl
     {
         var engine = Engine.CurrentOrNull;
         var address = StorePageAddress.Length > 0 ? StorePageAddress : engine?.Services.Get<BuildSettings>()?.StoreUrl;
-        UrlOpener.Open(engine, address);
+        if (!UrlOpener.Open(engine, address)) GameController.Instance?.OnShowAndHideGuide(StorePageUnavailable);
     }
+
+    /// <summary>Said on screen when the store page cannot be opened (no address, a placeholder, no browser).</summary>
+    public const string StorePageUnavailable = "The store page could not be opened";
 
     // ---- the panel itself ----
 
@@ -128,6 +131,7 @@ public sealed class SettingCtrl
         root.Stretch();
         root.SetActive(false); // closed until asked; nothing runs before the controller listens
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
 
         UIFactory.Header(box, "SETTINGS");
 
@@ -166,6 +170,9 @@ public sealed class SettingCtrl
         // Bound here as a scene would bind them: the store button and the end of the hide animation.
         rate.onClick.AddListener(ctrl.OnClickRate);
         anim.GetState("hide").onEnd.AddListener(ctrl.OnHide);
+        root.isPanel = true;
+        root.defaultFocus = sliderSound;
+        root.onCancel = ctrl.OnClickClose;
         parent.Add(root);
         return ctrl;
     }

@@ -12,9 +12,8 @@ namespace Orvane;
 /// </summary>
 public class SoundManager : Component
 {
-    // Per thread: the game has one; parallel tests each run their own.
-    [ThreadStatic] private static SoundManager? _instance;
-    public static SoundManager? Instance => _instance;
+    /// <summary>The running engine's one SoundManager (its service registry keeps it), or null.</summary>
+    public static SoundManager? Instance => GameServices.Find<SoundManager>();
 
     public List<AudioInfo> _listAudio = new();
     public AudioSource? _audioSound;
@@ -37,7 +36,7 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Engine.Services.Set<SoundManager>(this);
         DontDestroyOnLoad(gameObject);
         _audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         _audioSource.loop = true;
@@ -85,7 +84,7 @@ public class SoundManager : Component
 
     protected override void Start()
     {
-        float sound = Prefs.VolumeSound, music = Prefs.VolumeMusic;
+        float sound = Prefs.Current.VolumeSound, music = Prefs.Current.VolumeMusic;
         if (_audioSound != null) _audioSound.volume = sound;
         if (_audioRun != null) _audioRun.volume = sound;
         if (_audioSource != null) _audioSource.volume = music;
@@ -124,7 +123,7 @@ public class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Remove<SoundManager>(this);
     }
 
     /// <summary>Plays the effect of that kind once; nothing while effects are off or when the table has none.</summary>
@@ -176,13 +175,13 @@ public class SoundManager : Component
         if (_audioSound != null) _audioSound.volume = volume;
         if (_audioRun != null) _audioRun.volume = volume;
         _isTurnSound = volume != 0;
-        Prefs.VolumeSound = volume;
+        Prefs.Current.VolumeSound = volume;
     }
 
     public void OnSetVolumeMusic(float volume)
     {
         if (_audioSource != null) _audioSource.volume = volume;
-        Prefs.VolumeMusic = volume;
+        Prefs.Current.VolumeMusic = volume;
     }
 
     public void OnPlayMusicInGame()
@@ -233,7 +232,7 @@ public class SoundManager : Component
             yield return null;
         }
         yield return new WaitForSeconds(delay + 1f);
-        float target = Prefs.VolumeMusic;
+        float target = Prefs.Current.VolumeMusic;
         while (v < target)
         {
             v += Time.deltaTime;

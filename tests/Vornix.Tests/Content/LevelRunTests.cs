@@ -190,7 +190,7 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 }
 
 /// <summary>A level's own objects (scenery, portal, pads, effects) cost nothing per frame once running.</summary>
-[Collection(LevelTestCollection.Name), Trait("Category", Vornix.Tests.AllocationCollection.Name)]
+[Collection(LevelTestCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class LevelSteadyFrameTests
 {
     [Fact]

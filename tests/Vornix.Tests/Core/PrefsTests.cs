@@ -225,9 +225,9 @@ public class PrefsFacadeTests
             store.SetInt("total-coin", 250);
             Prefs.Store = store;
             Assert.Same(store, Prefs.Current.Store);
-            Assert.Equal(250, Prefs.TotalCoin);
-            Prefs.SetHeroOpened(HeroType.Spider);
-            Prefs.PetSelected = PetTypes.Bee;
+            Assert.Equal(250, Prefs.Current.TotalCoin);
+            Prefs.Current.SetHeroOpened(HeroType.Spider);
+            Prefs.Current.PetSelected = PetTypes.Bee;
             Assert.Equal(1, store.GetInt("hero-opened-Spider"));
             Assert.Equal(6, store.GetInt("pet-selected"));
         }

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 public class GameControllerStartTests
 {
@@ -9,19 +9,23 @@ public class GameControllerStartTests
     public void A_fresh_install_opens_level_one_with_a_hundred_coins_behind_the_progress_screen()
     {
         using var f = new GameFixture();
-        var progress = f.GC._slideLoading!.parent!;
+        Assert.Equal(54, f.GC._maxSkin); // the hero count until the remote value arrives
+        var progress = f.GC.Screens!.Progress.Slider.parent!;
         f.Host.RunSeconds(1.0f);
         Assert.True(progress.activeSelf);
-        Assert.Equal("0", f.Scene);
-        f.Host.RunSeconds(1.0f);
+        // The level waits behind the progress screen for the shipped remote values, then is built with them.
+        Assert.Equal(GameBoot.FirstScene, f.Scene);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 30));
+        Assert.True(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.0f - (float)f.Host.SimulatedSeconds);
         Assert.True(progress.activeSelf); // about 2.1 s in all
         f.Host.RunSeconds(0.3f);
         Assert.False(progress.activeSelf);
 
-        Assert.Equal("Level 1", f.GC._txtLevel!.text);
-        Assert.Equal("100", f.GC._txtCoin!.text);
-        Assert.True(f.GC._uiController!.activeSelf);
-        Assert.False(f.GC._uiMenu!.activeSelf);
+        Assert.Equal("Level 1", f.GC.Screens!.Play.Level.text);
+        Assert.Equal("100", f.GC.Screens!.CoinPill.Coins.text);
+        Assert.True(f.GC.Screens!.Play.Root.activeSelf);
+        Assert.False(f.GC.Screens!.Home.Root.activeSelf);
         Assert.Equal(1, f.Count("loading_complete"));
         var start = Assert.Single(f.Reports.AnalyticsEvents, e => e.Name == "level_start");
         Assert.Equal([("level", "0")], start.Parameters);
@@ -45,7 +49,7 @@ public class GameControllerStartTests
         store.SetInt("total-coin", 345);
         using var f = new GameFixture(store).Started();
         Assert.Equal("2", f.Scene); // 10 modulo the 8 levels
-        Assert.Equal("Level 11", f.GC._txtLevel!.text);
+        Assert.Equal("Level 11", f.GC.Screens!.Play.Level.text);
         Assert.Equal(345, f.GC.CurrentCoin);
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
     }
@@ -57,10 +61,10 @@ public class GameControllerStartTests
         Assert.False(f.GC.IsShowMelon);
         f.Host.RunSeconds(2.3f);
         Assert.True(f.GC.IsShowMelon);
-        Assert.True(f.GC._isShowPrize);
-        Assert.Equal(5, f.GC._timePrize);
-        Assert.Equal(5, f.GC._levelShowRate);
-        Assert.Equal(0.5f, f.GC._fadeInTime);
+        Assert.True(f.GC.EndAward._isShowPrize);
+        Assert.Equal(5, f.GC.EndAward._timePrize);
+        Assert.Equal(5, f.GC.Session._levelShowRate);
+        Assert.Equal(0.5f, f.GC.Cover._fadeInTime);
     }
 
     [Fact]
@@ -68,9 +72,9 @@ public class GameControllerStartTests
     {
         using var f = new GameFixture(registerLevels: e => e.Scenes.Register("0", _ => throw new InvalidDataException("broken map")), rethrowErrors: false);
         f.Host.RunSeconds(2.3f);
-        Assert.True(f.GC._uiMenu!.activeSelf);
-        Assert.False(f.GC._uiController!.activeSelf);
-        Assert.Equal("This level could not be loaded", f.GC._txtGuide!.text);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
+        Assert.False(f.GC.Screens!.Play.Root.activeSelf);
+        Assert.Equal("This level could not be loaded", f.GC.Screens!.Guide.Text.text);
     }
 
     [Theory]
@@ -96,7 +100,7 @@ public class GameControllerStartTests
         var store = new SettingsStore();
         store.SetInt("level", 4);
         using var f = new GameFixture(store).Started();
-        f.GC._inputLevel = new UITextInput("InputLevel") { text = typed };
+        f.GC.Session.LevelSelect = new UITextInput("InputLevel") { text = typed };
         f.GC.ChooseScene();
         Assert.Equal(expected, f.GC.Level);
     }
@@ -108,28 +112,28 @@ public class GameControllerScreenTests
     public void The_loading_cover_runs_its_action_at_0_8_s_and_is_gone_after_2_8_s()
     {
         using var f = new GameFixture().Started();
-        var cover = f.GC._imgBGLoading!.parent!;
+        var cover = f.GC.Screens!.Cover.Fill.parent!;
         double ranAt = -1;
         double start = f.Host.SimulatedSeconds;
         f.GC.OnShowLoading(() => ranAt = f.Host.SimulatedSeconds - start);
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(1f, f.GC._imgBGLoading.fillAmount, 2);
-        Assert.False(f.GC._objCharacter!.activeSelf && ranAt < 0 && f.Host.SimulatedSeconds - start < 0.5);
+        Assert.Equal(1f, f.GC.Screens!.Cover.Fill.fillAmount, 2);
+        Assert.False(f.GC.Screens!.Cover.Character.activeSelf && ranAt < 0 && f.Host.SimulatedSeconds - start < 0.5);
         f.Host.RunSeconds(0.4f);
         Assert.InRange(ranAt, 0.78, 0.84);
-        Assert.True(f.GC._objCharacter.activeSelf);
+        Assert.True(f.GC.Screens!.Cover.Character.activeSelf);
         f.Host.RunSeconds(1.75f);
         Assert.True(cover.activeSelf);
         f.Host.RunSeconds(0.2f);
         Assert.False(cover.activeSelf);
-        Assert.Equal(0f, f.GC._imgBGLoading.fillAmount, 2);
+        Assert.Equal(0f, f.GC.Screens!.Cover.Fill.fillAmount, 2);
     }
 
     [Fact]
     public void Pause_is_refused_while_cancelled_and_continue_hides_the_panel_after_0_75_s()
     {
         using var f = new GameFixture().Started();
-        var panel = f.GC._animPause!.node;
+        var panel = f.GC.Screens!.Pause.Animator.node;
         f.GC.CancelPause = true;
         f.GC.OnClickPause();
         Assert.Equal(1f, Time.timeScale);
@@ -163,7 +167,7 @@ public class GameControllerScreenTests
         Assert.Equal(1f, Time.timeScale);
         f.Host.RunSeconds(1.0f);
         Assert.Equal("3", f.Scene);
-        Assert.False(f.GC._animPause!.node.activeSelf);
+        Assert.False(f.GC.Screens!.Pause.Animator.node.activeSelf);
         Assert.NotSame(marker, GameObject.Find("Level3"));
         Assert.Equal(1, f.Count("restart_level"));
     }
@@ -175,8 +179,8 @@ public class GameControllerScreenTests
         f.GC.OnClickPause();
         f.GC.OnClickGiveUp();
         f.Host.RunSeconds(1.0f);
-        Assert.True(f.GC._uiMenu!.activeSelf);
-        Assert.False(f.GC._uiController!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
+        Assert.False(f.GC.Screens!.Play.Root.activeSelf);
         var e = Assert.Single(f.Reports.AnalyticsEvents, x => x.Name == "go_to_home");
         Assert.Equal([("level", "0"), ("scene", "Pause")], e.Parameters);
         Assert.Equal("0", f.Scene); // the level stays loaded under the home screen
@@ -197,13 +201,76 @@ public class GameControllerScreenTests
         Assert.True(panel.activeSelf);
     }
 
+    [Theory]
+    [InlineData(PanelNavigator.Heroes)]
+    [InlineData(PanelNavigator.Pets)]
+    [InlineData(PanelNavigator.Spin)]
+    [InlineData(PanelNavigator.DailyReward)]
+    public void A_panel_shortcut_opens_the_panel_registered_under_its_name_behind_the_cover(string name)
+    {
+        using var f = new GameFixture().Started();
+        var panels = new[] { PanelNavigator.Heroes, PanelNavigator.Pets, PanelNavigator.Spin, PanelNavigator.DailyReward }
+            .ToDictionary(n => n, n => new UINode(n));
+        foreach (var (n, node) in panels)
+        {
+            node.SetActive(false);
+            f.GC.Panels.Register(n, node);
+        }
+        Action shortcut = name switch
+        {
+            PanelNavigator.Heroes => f.GC.OnClickSkin,
+            PanelNavigator.Pets => f.GC.OnClickPetPanel,
+            PanelNavigator.Spin => f.GC.OnDirectToSpin,
+            _ => f.GC.OnDirectToReward,
+        };
+        shortcut();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(f.GC.Screens!.Cover.Root.activeSelf);
+        Assert.DoesNotContain(panels.Values, p => p.activeSelf); // opened only once the screen is covered
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal([name], panels.Where(p => p.Value.activeSelf).Select(p => p.Key));
+    }
+
+    [Fact]
+    public void A_new_guide_message_restarts_the_one_second_timer()
+    {
+        using var f = new GameFixture().Started();
+        var anim = f.GC.Screens!.Guide.Animator;
+        f.GC.OnShowAndHideGuide("Video ads is not available");
+        f.Host.RunSeconds(0.6f);
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        f.Host.RunSeconds(0.6f); // the first message's second is over
+        Assert.True(anim.IsInState("show"));
+        Assert.Equal("Not Enough Coin !", f.GC.Screens!.Guide.Text.text);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(anim.IsInState("hide"));
+        // A zone's lasting guide is not hidden by a timed message's timer either.
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        f.GC.OnShowGuide("Hold to climb", 0);
+        f.Host.RunSeconds(1.5f);
+        Assert.True(anim.IsInState("show"));
+    }
+
+    [Fact]
+    public void A_store_page_that_cannot_be_opened_is_said_on_screen()
+    {
+        using var f = new GameFixture().Started();
+        f.Host.Engine.Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        f.GC.OnShowMenu();
+        ((UIClickable)f.Host.Engine.UI.Find("UIMenu/BtnSettings")!).Press();
+        ((UIClickable)f.Host.Engine.UI.Find("PanelSetting/Box/BtnRate")!).Press();
+        // The shipped address is a placeholder.
+        Assert.Equal(SettingCtrl.StorePageUnavailable, f.GC.Screens!.Guide.Text.text);
+        Assert.True(f.GC.Screens!.Guide.Animator.GetBool("show"));
+    }
+
     [Fact]
     public void A_guide_message_shows_and_hides_after_one_second()
     {
         using var f = new GameFixture().Started();
-        var anim = f.GC._animGuide!;
+        var anim = f.GC.Screens!.Guide.Animator;
         f.GC.OnShowAndHideGuide("Not Enough Coin !");
-        Assert.Equal("Not Enough Coin !", f.GC._txtGuide!.text);
+        Assert.Equal("Not Enough Coin !", f.GC.Screens!.Guide.Text.text);
         f.Host.RunSeconds(0.5f);
         Assert.True(anim.IsInState("show"));
         f.Host.RunSeconds(0.6f);
@@ -225,16 +292,17 @@ public class GameControllerRewardTests
     [Fact]
     public void Finishing_advances_and_stores_the_level_and_awards_by_the_clock()
     {
-        using var f = new GameFixture().Started();
-        // The level started when the progress screen called ZoGame, 0.1 s in.
-        f.Host.RunSeconds(12.7f - 2.3f + 0.1f);
+        using var f = new GameFixture();
+        // The level's clock starts when the progress screen builds it.
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 120));
+        f.Host.RunSeconds(12.7f);
         f.GC.OnShowEndGame(0);
         Assert.Equal(1, f.Store.GetInt("level"));
-        Assert.True(f.GC._panelEndGame!.activeSelf);
+        Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
         Assert.Equal(155, f.Store.GetInt("total-coin"));
         f.Host.RunSeconds(1.1f);
-        Assert.Equal("55", f.GC._txtCoinReward!.text);
-        Assert.Equal("155", f.GC._txtCoin!.text);
+        Assert.Equal("55", f.GC.Screens!.EndGame.CoinReward.text);
+        Assert.Equal("155", f.GC.Screens!.CoinPill.Coins.text);
     }
 
     [Fact]
@@ -247,10 +315,10 @@ public class GameControllerRewardTests
         Assert.Equal(70, f.Store.GetInt("total-coin"));
         Assert.Equal(70, f.GC.CurrentCoin);
         f.Host.RunSeconds(0.5f);
-        int mid = int.Parse(f.GC._txtCoin!.text, System.Globalization.CultureInfo.InvariantCulture);
+        int mid = int.Parse(f.GC.Screens!.CoinPill.Coins.text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(mid, 71, 119);
         f.Host.RunSeconds(0.6f);
-        Assert.Equal("70", f.GC._txtCoin.text);
+        Assert.Equal("70", f.GC.Screens!.CoinPill.Coins.text);
     }
 
     [Theory]
@@ -264,19 +332,139 @@ public class GameControllerRewardTests
         store.SetInt("level", storedLevel);
         using var f = new GameFixture(store).Started();
         var prize = new UINode("Prize");
-        f.GC._pnBestPrize = prize;
-        f.GC._isShowPrize = true;
-        f.GC._timePrize = 1;
+        f.GC.Screens!.EndGame.BestPrize = prize;
+        f.GC.EndAward._isShowPrize = true;
+        f.GC.EndAward._timePrize = 1;
         f.GC.OnShowEndGame(0);
-        Assert.Equal(offered, f.GC._skelSkin!.parent!.activeSelf);
+        Assert.Equal(offered, f.GC.Screens!.EndGame.SkelSkin.parent!.activeSelf);
         if (offered)
         {
-            Assert.Equal("NEW SKIN", f.GC._txtTitleRewardSkin!.text);
-            Assert.True(f.GC._btnClaimSkin!.activeSelf);
+            Assert.Equal("NEW SKIN", f.GC.Screens!.EndGame.TitleRewardSkin.text);
+            Assert.True(f.GC.Screens!.EndGame.ClaimSkin.activeSelf);
             Assert.True(prize.activeSelf); // untouched: the hero reward replaces the prize decision
             var heroes = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == storedLevel + 1);
-            Assert.Equal("Skin" + ((int)heroes.TypeHero + 2), f.GC._skelSkin.skeleton!.Skin!.Name);
+            Assert.Equal("Skin" + ((int)heroes.TypeHero + 2), f.GC.Screens!.EndGame.SkelSkin.skeleton!.Skin!.Name);
         }
+    }
+
+    public enum EndExit { Next, Home, DoubleCoins }
+
+    [Theory]
+    [InlineData(EndExit.Next)]
+    [InlineData(EndExit.Home)]
+    [InlineData(EndExit.DoubleCoins)]
+    public void The_reward_box_closes_with_its_panel_and_the_next_level_offers_nothing(EndExit exit)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        var end = f.GC.Screens!.EndGame;
+        var box = end.RewardBox!;
+        f.GC.OnShowEndGame(0);
+        Assert.True(box.activeSelf);
+        switch (exit)
+        {
+            case EndExit.Next: f.GC.OnClickNextLevel(); break;
+            case EndExit.Home: f.GC.OnClickExitEndGameToMenu(); break;
+            case EndExit.DoubleCoins: f.GC.OnClickX2Claim(); break;
+        }
+        Assert.True(f.Host.RunUntil(() => !end.Root.activeSelf, 60 * 15));
+        Assert.False(box.activeSelf);
+        Assert.False(end.ClaimSkin.activeSelf);
+
+        f.GC.OnShowEndGame(0); // level 6: no hero to give
+        Assert.False(box.activeSelf);
+        Assert.False(end.ClaimSkin.activeSelf);
+        Assert.Null(f.GC.EndAward.RewardHero);
+        int selected = f.Store.GetInt("hero-selected");
+        f.GC.OnClickClaimSkinOrPet();
+        f.Host.RunSeconds(12f);
+        Assert.Equal(selected, f.Store.GetInt("hero-selected"));
+        Assert.DoesNotContain(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.SkinClaimed);
+    }
+
+    [Theory]
+    [InlineData(4, 12)]  // the list names hero 12 for level 5
+    [InlineData(9, -1)]  // and no hero for level 10: no box, rather than one hero shown and another granted
+    public void The_reward_box_grants_exactly_the_hero_it_shows(int storedLevel, int granted)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", storedLevel);
+        using var f = new GameFixture(store).Started();
+        f.GC._cfCharacter = new CharacterConfig { TotalSkins = [new SkinCharacter { TypeOpen = UnlockTypes.Level, Price = 5, TypeHero = (HeroType)12 }] };
+        f.GC.OnShowEndGame(0);
+        var end = f.GC.Screens!.EndGame;
+        Assert.Equal(granted >= 0, end.RewardBox!.activeSelf);
+        if (granted < 0)
+        {
+            Assert.False(end.ClaimSkin.activeSelf);
+            return;
+        }
+        Assert.Equal("Skin" + (granted + 2), end.SkelSkin.skeleton!.Skin!.Name);
+        f.GC.OnClickClaimSkinOrPet();
+        Assert.True(f.Host.RunUntil(() => !end.ClaimSkin.activeSelf, 60 * 15));
+        Assert.Equal(granted, f.Store.GetInt("hero-selected"));
+        Assert.Equal(1, f.Store.GetInt("hero-opened-" + (HeroType)granted));
+        // What was won is said and shown: the hero's name and its cheer.
+        Assert.EndsWith("UNLOCKED!", end.TitleRewardSkin.text);
+        Assert.StartsWith(((HeroType)granted).ToString().ToUpperInvariant(), end.TitleRewardSkin.text);
+        Assert.True(end.Claimed!.activeSelf);
+        Assert.Equal("Win1", end.SkelSkin.AnimationState!.GetCurrent(0)!.Animation.Name);
+    }
+
+    public static TheoryData<int, int, int> CoinSums => new()
+    {
+        // total, change | stored total
+        { 2_000_000_000, 500_000_000, int.MaxValue },
+        { int.MaxValue - 1, 1, int.MaxValue },
+        { int.MaxValue, 1, int.MaxValue },
+        { int.MaxValue, -100, int.MaxValue - 100 },
+        { 120, -50, 70 },
+        { int.MinValue + 10, -100, int.MinValue },
+    };
+
+    [Theory, MemberData(nameof(CoinSums))]
+    public void The_coin_total_stops_at_the_ends_of_its_range(int total, int change, int stored)
+    {
+        var store = new SettingsStore();
+        store.SetInt("total-coin", total);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnChangeCoin(change);
+        Assert.Equal(stored, f.GC.CurrentCoin);
+        Assert.Equal(stored, f.Store.GetInt("total-coin"));
+        f.Host.RunSeconds(1.1f);
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), f.GC.Screens!.CoinPill.Coins.text);
+    }
+
+    [Fact]
+    public void The_double_coins_bonus_stops_at_the_largest_amount_and_never_turns_negative()
+    {
+        int previous = 0;
+        int firstFull = -1;
+        for (int level = 0; level <= 1000; level++)
+        {
+            int bonus = GameController.X2Bonus(level);
+            Assert.True(bonus >= previous, $"level {level}: {bonus} after {previous}");
+            if (bonus == int.MaxValue && firstFull < 0) firstFull = level;
+            previous = bonus;
+        }
+        // 5 × (1.2^level + 10) passes 2^31 − 1 between levels 108 and 110.
+        Assert.InRange(firstFull, 108, 110);
+        Assert.Equal(int.MaxValue, GameController.X2Bonus(110));
+        Assert.Equal(int.MaxValue, GameController.X2Bonus(int.MaxValue));
+    }
+
+    [Fact]
+    public void A_double_coins_claim_on_a_full_purse_keeps_the_total_at_the_largest_amount()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 200);
+        store.SetInt("total-coin", 1_000_000);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0);
+        f.GC.OnClickX2Claim();
+        Assert.True(f.Host.RunUntil(() => f.GC.CurrentCoin == int.MaxValue, 60 * 15), $"total {f.GC.CurrentCoin}");
+        Assert.Equal(int.MaxValue, f.Store.GetInt("total-coin"));
     }
 
     [Theory]
@@ -289,9 +477,9 @@ public class GameControllerRewardTests
         store.SetInt("level", 60); // past the hero rewards
         using var f = new GameFixture(store).Started();
         var prize = new UINode("Prize");
-        f.GC._pnBestPrize = prize;
-        f.GC._isShowPrize = true;
-        f.GC._timePrize = timePrize;
+        f.GC.Screens!.EndGame.BestPrize = prize;
+        f.GC.EndAward._isShowPrize = true;
+        f.GC.EndAward._timePrize = timePrize;
         foreach (bool expected in shown)
         {
             f.GC.OnShowEndGame(0);
@@ -316,7 +504,7 @@ public class GameControllerRewardTests
         var ups = f.Reports.AnalyticsEvents.Where(e => e.Name.StartsWith("Level_Up_", StringComparison.Ordinal)).Select(e => e.Name).ToList();
         if (expected == null) Assert.Empty(ups);
         else Assert.Equal([expected], ups);
-        Assert.False(f.GC._panelEndGame!.activeSelf);
+        Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
         f.Host.RunSeconds(0.2f);
         Assert.Equal(((storedLevel + 1) % 8).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
     }
@@ -413,7 +601,7 @@ public class GameControllerVideoRewardTests
         f.GC.OnShowEndGame(0);
         var hero = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == 5).TypeHero;
         f.GC.OnClickClaimSkinOrPet();
-        Assert.True(f.Host.RunUntil(() => !f.GC._btnClaimSkin!.activeSelf, 60 * 15));
+        Assert.True(f.Host.RunUntil(() => !f.GC.Screens!.EndGame.ClaimSkin.activeSelf, 60 * 15));
         Assert.Equal(1, f.Store.GetInt("hero-opened-" + hero));
         Assert.Equal((int)hero, f.Store.GetInt("hero-selected"));
     }

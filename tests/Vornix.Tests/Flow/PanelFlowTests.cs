@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>Taps on the interface as the pointer gives them: down, then up a frame later, at a node's centre.</summary>
 internal static class Tap
@@ -75,16 +75,16 @@ public class ButtonClickTests
         Tap.On(f, button);
         bool Done() => outcome switch
         {
-            "playing" => f.GC._uiController!.activeSelf && !f.GC._uiMenu!.activeSelf && f.Count("level_start") == starts + 1,
+            "playing" => f.GC.Screens!.Play.Root.activeSelf && !f.GC.Screens!.Home.Root.activeSelf && f.Count("level_start") == starts + 1,
             "settings" => f.Host.Engine.UI.Find("PanelSetting")!.activeSelf,
             "paused" => f.GC.IsPaused,
             "skipped" => f.Reports.AttributionEvents.Any(e => e.Kind == AttributionKind.SkipLevel) && f.Store.GetInt("level") == 1,
-            "running" => Time.timeScale == 1f && !f.GC._animPause!.node.activeSelf,
-            "restarted" => f.Count("restart_level") == 1 && !f.GC._animPause!.node.activeSelf,
-            "home" => f.GC._uiMenu!.activeSelf && !f.GC._uiController!.activeSelf && f.Count("go_to_home") == 1,
-            "next" => !f.GC._panelEndGame!.activeSelf && f.Scene == "1" && f.Count("level_start") == starts + 1,
+            "running" => Time.timeScale == 1f && !f.GC.Screens!.Pause.Animator.node.activeSelf,
+            "restarted" => f.Count("restart_level") == 1 && !f.GC.Screens!.Pause.Animator.node.activeSelf,
+            "home" => f.GC.Screens!.Home.Root.activeSelf && !f.GC.Screens!.Play.Root.activeSelf && f.Count("go_to_home") == 1,
+            "next" => !f.GC.Screens!.EndGame.Root.activeSelf && f.Scene == "1" && f.Count("level_start") == starts + 1,
             "doubled" => f.Reports.AttributionEvents.Any(e => e.Kind == AttributionKind.DoubleCoins) && f.Scene == "1",
-            "claimed" => !f.GC._btnClaimSkin!.activeSelf && f.Store.HasKey("hero-selected"),
+            "claimed" => !f.GC.Screens!.EndGame.ClaimSkin.activeSelf && f.Store.HasKey("hero-selected"),
             _ => throw new ArgumentException(outcome),
         };
         Assert.True(f.Host.RunUntil(Done, 60 * 15), $"{button} on the {screen} screen never led to '{outcome}'");
@@ -148,12 +148,12 @@ public class PanelFlowTests
         var store = new SettingsStore();
         store.SetInt("level", stored);
         using var f = new GameFixture(store).Started();
-        f.GC._isShowRate = on;
-        f.GC._levelShowRate = 5;
+        f.GC.Session._isShowRate = on;
+        f.GC.Session._levelShowRate = 5;
         Finish(f);
         Tap.On(f, "PanelEndGame/Panel/BtnNext");
         f.Host.RunSeconds(0.5f);
-        Assert.Equal(shows, f.GC._panelRate!.activeSelf);
+        Assert.Equal(shows, f.GC.Panels.Panel(PanelNavigator.Rate)!.activeSelf);
     }
 
     [Fact]
@@ -162,13 +162,13 @@ public class PanelFlowTests
         using var f = new GameFixture().Started();
         f.GC.OnShowGuide("Jump over the wall", 0);
         f.Host.RunSeconds(0.5f);
-        Assert.True(f.GC._animGuide!.IsInState("show"));
+        Assert.True(f.GC.Screens!.Guide.Animator.IsInState("show"));
         Tap.On(f, "UIController/BtnPause");
         Tap.On(f, "PanelPause/Panel/BtnGiveUp");
         f.Host.RunSeconds(1.5f);
-        Assert.False(f.GC._animPause!.node.activeSelf);
-        Assert.False(f.GC._animGuide.GetBool("show"));
-        Assert.True(f.GC._uiMenu!.activeSelf);
+        Assert.False(f.GC.Screens!.Pause.Animator.node.activeSelf);
+        Assert.False(f.GC.Screens!.Guide.Animator.GetBool("show"));
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -220,17 +220,17 @@ public class PanelFlowTests
             Tap.On(f, "UIMenu/BtnGo");
         }
         f.Host.RunSeconds(3f);
-        Assert.False(f.GC._animPause!.node.activeSelf);
-        Assert.False(f.GC._panelEndGame!.activeSelf);
+        Assert.False(f.GC.Screens!.Pause.Animator.node.activeSelf);
+        Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         if (how == Into.PlayFromHome)
         {
-            Assert.True(f.GC._uiMenu!.activeSelf);
-            Assert.False(f.GC._uiController!.activeSelf);
+            Assert.True(f.GC.Screens!.Home.Root.activeSelf);
+            Assert.False(f.GC.Screens!.Play.Root.activeSelf);
         }
     }
 
-    [Fact(Skip = "today Next into a level that fails to load shows the home screen, then the load's end puts the play controls back over it")]
+    [Fact]
     public void Next_into_a_level_that_fails_to_load_leaves_the_home_screen_up()
     {
         using var f = new GameFixture(registerLevels: e =>
@@ -241,9 +241,9 @@ public class PanelFlowTests
         Finish(f);
         Tap.On(f, "PanelEndGame/Panel/BtnNext");
         f.Host.RunSeconds(3f);
-        Assert.True(f.GC._uiMenu!.activeSelf);
-        Assert.False(f.GC._uiController!.activeSelf);
-        Assert.Equal("This level could not be loaded", f.GC._txtGuide!.text);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf);
+        Assert.False(f.GC.Screens!.Play.Root.activeSelf);
+        Assert.Equal("This level could not be loaded", f.GC.Screens!.Guide.Text.text);
     }
 
     public enum Over { PausePanel, LoadingCover, EndPanel, ProgressScreen, RatePanel }
@@ -264,14 +264,41 @@ public class PanelFlowTests
             case Over.PausePanel: Tap.On(f, "UIController/BtnPause"); break;
             case Over.LoadingCover: f.GC.OnShowLoading(null); f.Host.RunSeconds(0.3f); break;
             case Over.EndPanel: Finish(f); break;
-            case Over.RatePanel: f.GC._panelRate!.SetActive(true); break;
+            case Over.RatePanel: f.GC.Panels.Panel(PanelNavigator.Rate)!.SetActive(true); break;
         }
         bool pausedBefore = f.GC.IsPaused;
         var calls = Tap.Relay(f);
         Tap.On(f, under);
         Assert.Empty(calls);
         Assert.Equal(pausedBefore, f.GC.IsPaused);
-        if (over != Over.PausePanel) Assert.False(f.GC._animPause!.node.activeSelf);
+        if (over != Over.PausePanel) Assert.False(f.GC.Screens!.Pause.Animator.node.activeSelf);
+    }
+
+    /// <summary>Every jump control reaches the hero through the one relay, once per press, and none while paused.</summary>
+    [Theory]
+    [InlineData("key", (int)Key.Space)]
+    [InlineData("key", (int)Key.W)]
+    [InlineData("pad", (int)GamepadButton.South)]
+    public void Each_jump_control_jumps_once_through_the_relay_and_not_while_paused(string kind, int control)
+    {
+        using var f = new GameFixture().Started();
+        var calls = Tap.Relay(f);
+        void Press()
+        {
+            int frame = f.Host.Engine.Time.frameCount;
+            if (kind == "key")
+            {
+                f.Host.Input.Add(new InputEvent(frame + 1, "down", (Key)control));
+                f.Host.Input.Add(new InputEvent(frame + 4, "up", (Key)control));
+            }
+            else f.Host.Input.Add(new InputEvent(frame + 1, "pad", X: control));
+            f.Host.RunFrames(6);
+        }
+        Press();
+        Assert.Equal(["jump"], calls);
+        Tap.On(f, "UIController/BtnPause");
+        Press();
+        Assert.Equal(["jump"], calls);
     }
 
     [Fact]
@@ -282,10 +309,12 @@ public class PanelFlowTests
         var calls = Tap.Relay(f);
         int frame = f.Host.Engine.Time.frameCount;
         f.Host.Input.Add(new InputEvent(frame + 1, "down", Key.D));
-        f.Host.Input.Add(new InputEvent(frame + 3, "pad", X: (int)GamepadButton.South));
+        // The d-pad moves the pause panel's focus, not the hero (south would press the focused Continue).
+        f.Host.Input.Add(new InputEvent(frame + 3, "pad", X: (int)GamepadButton.DpadLeft));
         f.Host.Input.Add(new InputEvent(frame + 5, "up", Key.D));
         f.Host.RunFrames(8);
         Assert.Empty(calls);
+        Assert.True(f.GC.IsPaused);
         // Continued, the same keys move again.
         Tap.On(f, "PanelPause/Panel/BtnContinue");
         frame = f.Host.Engine.Time.frameCount;

@@ -1,8 +1,8 @@
 using Orvane;
 using Orvane.Tests.Content;
-using Vornix.Tests.Flow;
+using Orvane.Tests.Flow;
 
-namespace Vornix.Tests.Levels;
+namespace Orvane.Tests.Levels;
 
 /// <summary>
 /// A careless player: random keys, taps anywhere on the screen (pause, skip, the pad, the panels) for a while on
@@ -43,6 +43,6 @@ public class MonkeyPlayTests
         if (f.GC.IsPaused) f.GC.OnClickContinue();
         f.Host.RunSeconds(4f);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(f.GC._uiMenu!.activeSelf || f.GC._uiController!.activeSelf || f.GC._panelEndGame!.activeSelf);
+        Assert.True(f.GC.Screens!.Home.Root.activeSelf || f.GC.Screens!.Play.Root.activeSelf || f.GC.Screens!.EndGame.Root.activeSelf);
     }
 }

@@ -72,6 +72,8 @@ public sealed class HeroFixture : IDisposable
             Hero = HeroPrefab.Build(new Vector3(start ?? new Vector2(0, 0.3f), 0));
         });
         Controller = new GameObject("GameController", Host.Engine).AddComponent<RecordingController>();
+        // The keyboard reaches the hero the way the game reads it.
+        Controller.gameObject.AddComponent<PlayControls>();
         Assert.True(Host.RunUntil(() => Hero != null, 60), "the controller never opened the level");
         // One more frame: the hero registers with the controller before its first frame.
         Host.Frame();

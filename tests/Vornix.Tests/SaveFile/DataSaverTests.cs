@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>A temporary data folder, a hand-moved clock and the captured save-file log lines.</summary>
 public sealed class SaveFolder : IDisposable
@@ -332,12 +332,45 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
-    public void Operations_before_loading_fail_loudly()
+    public void Before_loading_the_record_is_a_fresh_one_in_memory_and_the_save_file_is_not_touched()
     {
-        DataSaver.Configure(_save.Folder, _save.Clock);
+        _save.Run(new DateTime(2026, 3, 3, 10, 0, 0));
+        DataSaver.OnAddGem(7);
+        var saved = _save.Bytes;
 
-        Assert.Throws<InvalidOperationException>(() => DataSaver.OnUsePlay());
-        Assert.Throws<InvalidOperationException>(() => DataSaver.TotalGem());
+        // A new start: configured, not loaded yet. Questions are answered, changes stay in memory.
+        DataSaver.Configure(_save.Folder, _save.Clock);
+        Assert.False(DataSaver.IsLoaded);
+        Assert.Equal(0, DataSaver.TotalGem());
+        DataSaver.OnUsePlay();
+        DataSaver.OnAddGem(1);
+        Assert.Equal(saved, _save.Bytes);
+
+        DataSaver.LoadData();
+        Assert.True(DataSaver.IsLoaded);
+        Assert.Equal(7, DataSaver.TotalGem());
+    }
+
+    [Fact]
+    public void A_run_without_a_data_folder_keeps_its_record_in_memory_and_each_thread_has_its_own()
+    {
+        DataSaver.UseMemory(_save.Clock);
+        DataSaver.OnAddGem(5);
+        Assert.Equal(5, DataSaver.TotalGem());
+        Assert.Equal(_save.Clock.Now.Date, DataSaver.StartDay());
+
+        int other = -1;
+        var thread = new Thread(() =>
+        {
+            // Another game on another thread (parallel tests): it starts from nothing, and its changes stay its own.
+            other = DataSaver.TotalGem();
+            DataSaver.OnAddGem(100);
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, other);
+        Assert.Equal(5, DataSaver.TotalGem());
+        Assert.Empty(Directory.GetFiles(_save.Folder.Root));
     }
 }
 

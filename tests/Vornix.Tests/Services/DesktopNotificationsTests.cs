@@ -159,7 +159,7 @@ public sealed class DesktopNotificationsInstallTests : IDisposable
                 host.RunSeconds(2f);
                 var n = Assert.IsType<DesktopNotifications>(host.Engine.Services.Get<INotificationService>());
                 Assert.Contains(n.Schedule.Count, new[] { 7, 18 }); // as the shipped remote values have the pass event
-                Assert.Equal(10, Prefs.FireNotify);
+                Assert.Equal(10, Prefs.Current.FireNotify);
             }
             finally { Reports.Sink = previousSink; }
         }

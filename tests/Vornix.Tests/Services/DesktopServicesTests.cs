@@ -109,7 +109,7 @@ public class ServicesInFirstSceneTests : IDisposable
         _host.RunSeconds(2.5f);
         int runs = 0;
         AdsManager.Instance!.OnShowReward(() => runs++, RewardType.Skip_Level);
-        Assert.Equal("Video ads is not available", GameController.Instance!._txtGuide!.text);
+        Assert.Equal("Video ads is not available", GameController.Instance!.Screens!.Guide.Text.text);
         _host.RunSeconds(2f);
         Assert.Equal(0, runs);
     }

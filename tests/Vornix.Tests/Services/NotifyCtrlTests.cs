@@ -114,7 +114,7 @@ public class NotifyCtrlTests
         for (int run = 0; run < 60; run++)
         {
             f.Notifications.Sent.Clear();
-            Prefs.FireNotify = 0;
+            Prefs.Current.FireNotify = 0;
             ctrl.PermissionCallbacksOnPermissionGranted();
             foreach (var r in f.Notifications.Sent) (r.FireTime.Hour == 17 ? afternoon : evening).Add(r.Title);
         }

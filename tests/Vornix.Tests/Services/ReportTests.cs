@@ -137,7 +137,7 @@ public class GameReportsTests : IDisposable
 
         Assert.Equal(new[] { "analytics:level_start", "attribution:LevelStart", "analytics:hero_selected", "attribution:HeroSelected",
             "analytics:unlock_band", "analytics:GalaxyEvent_Skin", "analytics:GalaxyEvent_EventReward", "analytics:GalaxyEvent_EventReward",
-            "analytics:D0_10_Minutes", "attribution:PlayTime10Minutes" }, _sink.Order);
+            "attribution:PlayTime10Minutes", "analytics:D0_10_Minutes" }, _sink.Order);
         var e = _sink.AnalyticsEvents;
         Assert.Equal(new[] { ("level", "0") }, e[0].Parameters);
         Assert.Equal(("hero", EnumNames<HeroType>.Of((HeroType)1)), e[1].Parameters.Single());
@@ -182,4 +182,26 @@ public class BuildSettingsTests
     [InlineData("x", "*")]
     [InlineData("", "(none)")]
     public void SecretsShowOnlyTheirFirstTwoCharacters(string value, string masked) => Assert.Equal(masked, Secrets.Mask(value));
+}
+
+/// <summary>Every event name lives in the one catalogue: a name written twice drifts apart.</summary>
+public class ReportCatalogueTests
+{
+    [Fact]
+    public void Only_the_catalogue_sends_reports()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vornix.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var game = Path.Combine(dir!.FullName, "src", "Vornix");
+        var senders = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            var name = Path.GetFileName(file);
+            if (name is "GameReports.cs" or "Reports.cs") continue;
+            if (System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(file), @"(?<!Game)Reports\.(Analytics|Attribution)\("))
+                senders.Add(Path.GetRelativePath(game, file));
+        }
+        Assert.Empty(senders);
+    }
 }

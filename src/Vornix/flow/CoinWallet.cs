@@ -1,0 +1,36 @@
+namespace Orvane;
+
+/// <summary>
+/// The coin total: its only owner. It reads the stored total at start, writes "total-coin" on every change and
+/// tells its listeners (the coin pill) what the total was and is.
+/// </summary>
+public sealed class CoinWallet
+{
+    private int _currentCoint = Prefs.DefaultCoin;
+    private int _nextCoin = Prefs.DefaultCoin;
+
+    /// <summary>The total now.</summary>
+    public int Total => _nextCoin;
+
+    /// <summary>After each change: the total before and after.</summary>
+    public event Action<int, int>? Changed;
+
+    /// <summary>Takes the stored total.</summary>
+    public void Load()
+    {
+        _currentCoint = Prefs.Current.TotalCoin;
+        _nextCoin = _currentCoint;
+    }
+
+    /// <summary>Coin sums stop at the ends of the 32-bit range instead of wrapping round to the other sign.</summary>
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>Adds <paramref name="vl"/> (negative to spend) and stores the new total.</summary>
+    public void Add(int vl)
+    {
+        _currentCoint = _nextCoin;
+        _nextCoin = SaturatingAdd(_nextCoin, vl);
+        Changed?.Invoke(_currentCoint, _nextCoin);
+        Prefs.Current.TotalCoin = _nextCoin;
+    }
+}

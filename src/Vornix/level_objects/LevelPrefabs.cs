@@ -1,0 +1,33 @@
+namespace Orvane;
+
+/// <summary>
+/// The level-object kinds the game ships, one line each, in the order the level editor lists them. Each kind
+/// lives in its own room under level_objects/ (component, Tiled class and fields, art, tag); a new kind adds its
+/// room and one line here.
+/// </summary>
+public static class LevelPrefabs
+{
+    /// <summary>Solid ground, walls and ledges: the hero's foot, edge and wall probes look here.</summary>
+    public const int GroundLayer = 8;
+    /// <summary>Obstacles: the foot counts them as ground, running into one shows the pushing run.</summary>
+    public const int ObstacleLayer = 10;
+
+    public static void RegisterAll(PrefabRegistry r)
+    {
+        r.Register(StartPrefab.Prefab);
+        r.Register(GroundPrefab.Prefab);
+        r.Register(WallPrefab.Prefab);
+        r.Register(KillFloorPrefab.Prefab);
+        r.Register(TrapBoxPrefab.Prefab);
+        r.Register(FinishPrefab.Prefab);
+        r.Register(FinishBox.Prefab);
+        r.Register(CheckPointCtrl.Prefab);
+        r.Register(TNTCtrl.Prefab);
+        r.Register(SpingCtrl.Prefab);
+        r.Register(PushGround.Prefab);
+        r.Register(ThrowGround.Prefab);
+        r.Register(MelonCtrl.Prefab);
+        r.Register(ArrowPrefab.Prefab);
+        r.Register(SignPrefab.Prefab);
+    }
+}
