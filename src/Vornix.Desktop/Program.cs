@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Orvane.Platform;
@@ -46,6 +47,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
+        if (GameBoot.FlushStorage(engine) is { } storageError)
+        {
+            Console.Error.WriteLine($"progress could not be saved: {storageError}");
+            return 1;
+        }
         if (recordPath != null && input.Recorder != null)
         {
             try { input.Recorder.Save(recordPath); }
@@ -171,7 +177,8 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the save file and the event log", Recursive = true };
         var now = new Option<string?>("--now") { Description = "Start the clock at YYYY-MM-DDTHH:MM:SS (it runs on from there)", Recursive = true };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1, Recursive = true };
+        var seed = Whole("--seed", "Seed of the random source", 1, 0, int.MaxValue);
+        seed.Recursive = true;
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window", Recursive = true };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen", Recursive = true };
         var record = new Option<string?>("--record") { Description = "Write the session's input events to FILE as a replay" };
@@ -180,9 +187,17 @@ public static class Program
         now.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text != null && !RunOptions.TryParseNow(text, out _)) r.AddError($"--now: '{text}' is not YYYY-MM-DDTHH:MM:SS");
+            if (text == null) return;
+            if (!RunOptions.TryParseNow(text, out var t)) r.AddError($"--now: '{text}' is not YYYY-MM-DDTHH:MM:SS");
+            else if (t < RunOptions.EarliestNow || t > RunOptions.LatestNow)
+                r.AddError($"--now: '{text}' is outside {RunOptions.EarliestNow.ToString(RunOptions.NowFormat, CultureInfo.InvariantCulture)} to {RunOptions.LatestNow.ToString(RunOptions.NowFormat, CultureInfo.InvariantCulture)}");
         });
-        seed.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--seed must not be negative"); });
+        dataDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (dir != null && DataFolderProblem(dir) is { } problem) r.AddError($"--data-dir: cannot use '{dir}': {problem}");
+        });
+        record.Validators.Add(r => FileArgument(r, "--record", mustExist: false));
 
         var root = new RootCommand("vornix: a side-view stick-figure platform game")
         {
@@ -213,11 +228,13 @@ public static class Program
         });
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON result" };
-        var level = new Option<int?>("--level") { Description = "Level index to play" };
+        var level = WholeOrNone("--level", "Level index to play", 0, LevelCount() - 1);
         var replay = new Option<string?>("--replay") { Description = "Replay file with the input events by frame" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run" };
+        var frames = WholeOrNone("--frames", "Number of frames to run", 0, Replay.MaxFrame);
+        var playRecord = new Option<string?>("--record") { Description = "Not available without a window" };
         var stats = new Option<bool>("--stats") { Description = "Add frames, allocation per steady frame and collection figures to the result" };
-        var play = new Command("play", "Play a level") { headless, level, replay, frames, stats };
+        replay.Validators.Add(r => ReplayArgument(r, "--replay"));
+        var play = new Command("play", "Play a level") { headless, level, replay, frames, playRecord, stats };
         play.SetAction(p =>
         {
             if (!p.GetValue(headless))
@@ -225,13 +242,26 @@ public static class Program
                 Console.Error.WriteLine("play: only --headless is available so far");
                 return 2;
             }
-            var f = p.GetValue(frames);
-            if (f is < 0) { Console.Error.WriteLine("--frames must not be negative"); return 2; }
+            if (p.GetValue(playRecord) != null)
+            {
+                Console.Error.WriteLine("play --headless: --record needs the window; play a level headless from a replay with --replay");
+                return 2;
+            }
             var result = HeadlessPlay.Run(new HeadlessPlayRequest
             {
-                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = f, Run = Run(p), Stats = p.GetValue(stats),
+                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = p.GetValue(frames), Run = Run(p), Stats = p.GetValue(stats),
             });
             Console.WriteLine(result.ToJson());
+            if (result.LoadError != null)
+            {
+                Console.Error.WriteLine($"play: {result.LoadError}");
+                return 1;
+            }
+            if (result.WriteError != null)
+            {
+                Console.Error.WriteLine($"play: progress could not be saved: {result.WriteError}");
+                return 1;
+            }
             return 0;
         });
         root.Subcommands.Add(play);
@@ -239,13 +269,19 @@ public static class Program
         var scene = new Option<string>("--scene") { Description = "Scene to run (gallery, home, a level...)", Required = true };
         var at = new Option<double>("--at") { Description = "Simulated seconds to run before the picture", DefaultValueFactory = _ => 2.0 };
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
-        var width = new Option<int>("--width") { Description = "Picture width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Picture height in pixels", DefaultValueFactory = _ => 720 };
-        at.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v >= 0 && v <= 3600)) r.AddError("--at must be between 0 and 3600 seconds"); });
-        width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
-        height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
-        var shotLevel = new Option<int?>("--level") { Description = "Level the first scene opens (stored level for this run)" };
+        var width = Whole("--width", "Picture width in pixels", 1280, 64, 7680);
+        var height = Whole("--height", "Picture height in pixels", 720, 64, 4320);
+        at.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "2";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 3600) return v;
+            r.AddError($"--at: '{text}' is not a number of seconds from 0 to 3600");
+            return 0;
+        };
+        var shotLevel = WholeOrNone("--level", "Level the first scene opens (stored level for this run)", 0, LevelCount() - 1);
         var shotReplay = new Option<string?>("--replay") { Description = "Input to play from the level's first frame" };
+        shotReplay.Validators.Add(r => ReplayArgument(r, "--replay"));
+        output.Validators.Add(r => FileArgument(r, "--out", mustExist: false));
         var shot = new Command("shot", "Run a scene for a simulated time and write a screenshot (needs a display or Xvfb)") { scene, at, output, width, height, shotLevel, shotReplay };
         shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height),
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
@@ -255,7 +291,7 @@ public static class Program
         var benchSeconds = new Option<double>("--seconds") { Description = "Level seconds to measure (fixed 1/60 s steps)", DefaultValueFactory = _ => 10.0 };
         var benchWidth = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1920 };
         var benchHeight = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 1080 };
-        benchLevel.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--level must not be negative"); });
+        benchLevel.Validators.Add(r => { int v = r.GetValueOrDefault<int>(), n = LevelCount(); if (v < 0 || v >= n) r.AddError($"--level must be between 0 and {n - 1}"); });
         benchSeconds.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v > 0 && v <= 600)) r.AddError("--seconds must be above 0 and at most 600"); });
         benchWidth.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
         benchHeight.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
@@ -285,6 +321,11 @@ public static class Program
 
         var sounds = new Command("sounds", "Sound tools");
         var exportDir = new Option<string>("--out") { Description = "Folder for the WAV files", Required = true };
+        exportDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (dir != null && DataFolderProblem(dir) is { } problem) r.AddError($"--out: cannot use '{dir}': {problem}");
+        });
         var export = new Command("export", "Write every effect, loop and tune as a WAV file") { exportDir };
         export.SetAction(p => SoundExport.Run(p.GetValue(exportDir)!, Console.Out));
         sounds.Subcommands.Add(export);
@@ -299,12 +340,86 @@ public static class Program
         Log.EchoLevel = parsed.GetValue(logLevel);
         try
         {
-            return parsed.Invoke();
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        catch (ContentDataException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+    }
+
+    /// <summary>A whole-number option with its range; anything else is one clear line and exit 2.</summary>
+    private static Option<int> Whole(string name, string description, int defaultValue, int min, int max) => new(name)
+    {
+        Description = $"{description} ({min} to {max})",
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = r => r.Tokens.Count == 0 ? defaultValue : ParseWhole(r, name, min, max) ?? defaultValue,
+    };
+
+    private static Option<int?> WholeOrNone(string name, string description, int min, int max) => new(name)
+    {
+        Description = $"{description} ({min} to {max})",
+        CustomParser = r => r.Tokens.Count == 0 ? null : ParseWhole(r, name, min, max),
+    };
+
+    private static int? ParseWhole(System.CommandLine.Parsing.ArgumentResult r, string name, int min, int max)
+    {
+        var text = r.Tokens[^1].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        r.AddError($"{name}: '{text}' is not a whole number from {min} to {max}");
+        return null;
+    }
+
+    private static int LevelCount()
+    {
+        try { return Math.Max(1, LevelListLoader.Load(ContentPaths.Of("levels.json")).TotalLevels.Count); }
+        catch (Exception ex) when (ex is ContentDataException or IOException or UnauthorizedAccessException) { return 1; }
+    }
+
+    /// <summary>Why a folder cannot hold the game's files (it cannot be created, or a file has its name), or null.</summary>
+    internal static string? DataFolderProblem(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "the name is empty";
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static void FileArgument(System.CommandLine.Parsing.OptionResult r, string name, bool mustExist)
+    {
+        var path = r.GetValueOrDefault<string?>();
+        if (path == null) return;
+        if (string.IsNullOrWhiteSpace(path)) r.AddError($"{name}: the file name is empty");
+        else if (Directory.Exists(path)) r.AddError($"{name}: '{path}' is a folder, not a file");
+        else if (mustExist && !File.Exists(path)) r.AddError($"{name}: no file '{path}'");
+    }
+
+    // A replay is an argument: it must exist and read as a replay, or the run never starts.
+    private static void ReplayArgument(System.CommandLine.Parsing.OptionResult r, string name)
+    {
+        FileArgument(r, name, mustExist: true);
+        if (r.Errors.Any()) return;
+        var path = r.GetValueOrDefault<string?>();
+        if (path == null) return;
+        try { Replay.Load(path); }
+        catch (ContentDataException ex) { r.AddError($"{name}: {ex.Message}"); }
     }
 }

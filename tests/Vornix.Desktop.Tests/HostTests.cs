@@ -100,6 +100,79 @@ public sealed class HostTests : IDisposable
         try { Assert.Equal(2, Program.Main(args)); }
         finally { Console.SetError(err); }
     }
+    /// <summary>Runs the command line in this process; its exit code and what it said on stderr (log echo lines left out).</summary>
+    private static (int Code, string[] Lines) Cli(params string[] args)
+    {
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try { code = Program.Main(args); }
+        finally { Console.SetError(err); }
+        var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith('[')).ToArray();
+        return (code, lines);
+    }
+
+    // Every bad argument is one clear line and exit 2, before anything runs: no trace, no abort, nothing stored.
+    [Theory]
+    [InlineData("--seed: 'abc' is not a whole number", "play", "--headless", "--seed", "abc")]
+    [InlineData("--seed: '2147483648' is not a whole number", "play", "--headless", "--seed", "2147483648")]
+    [InlineData("--seed: '-1'", "play", "--headless", "--seed", "-1")]
+    [InlineData("--width: 'abc' is not a whole number", "shot", "--scene", "gallery", "--out", "x.png", "--width", "abc")]
+    [InlineData("--at: 'soon'", "shot", "--scene", "gallery", "--out", "x.png", "--at", "soon")]
+    [InlineData("--level: '-5'", "play", "--headless", "--level", "-5")]
+    [InlineData("--level: '999999'", "play", "--headless", "--level", "999999")]
+    [InlineData("--frames: '99999999999'", "play", "--headless", "--frames", "99999999999")]
+    [InlineData("--replay: no file", "play", "--headless", "--level", "0", "--replay", "{dir}/missing.json")]
+    [InlineData("--replay: '{dir}' is a folder", "play", "--headless", "--level", "0", "--replay", "{dir}")]
+    [InlineData("--replay: {dir}/garbage.json: not a replay", "play", "--headless", "--level", "0", "--replay", "{dir}/garbage.json")]
+    [InlineData("--replay: {dir}/far.json: event 0: frame 100000000 is beyond", "play", "--headless", "--level", "0", "--replay", "{dir}/far.json")]
+    [InlineData("--replay: the file name is empty", "play", "--headless", "--level", "0", "--replay", "")]
+    [InlineData("--data-dir: cannot use '{dir}/afile': it is a file", "play", "--headless", "--data-dir", "{dir}/afile")]
+    [InlineData("--data-dir: cannot use '': the name is empty", "play", "--headless", "--data-dir", "")]
+    [InlineData("--data-dir: cannot use '/dev/null'", "play", "--headless", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir: cannot use '{dir}/afile/sub'", "play", "--headless", "--data-dir", "{dir}/afile/sub")]
+    [InlineData("--out: cannot use '{dir}/afile': it is a file", "sounds", "export", "--out", "{dir}/afile")]
+    [InlineData("--now: '9999-12-31T23:59:59' is outside", "play", "--headless", "--now", "9999-12-31T23:59:59")]
+    [InlineData("--record needs the window", "play", "--headless", "--level", "0", "--record", "{dir}/r.json")]
+    public void Bad_arguments_are_one_line_and_exit_2(string expected, params string[] args)
+    {
+        File.WriteAllText(Path.Combine(_dir, "garbage.json"), "garbage");
+        File.WriteAllText(Path.Combine(_dir, "afile"), "");
+        File.WriteAllText(Path.Combine(_dir, "far.json"), "{\"scene\":\"0\",\"events\":[{\"frame\":100000000,\"kind\":\"down\",\"key\":\"D\"}]}");
+        var (code, lines) = Cli(args.Select(a => a.Replace("{dir}", _dir)).ToArray());
+        Assert.Equal(2, code);
+        var line = Assert.Single(lines);
+        Assert.Contains(expected.Replace("{dir}", _dir), line);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_with_exit_1()
+    {
+        var data = new DataFolder(Path.Combine(_dir, "data"));
+        data.Lock();
+        try
+        {
+            var (code, lines) = Cli("play", "--headless", "--level", "0", "--frames", "10", "--data-dir", data.Root);
+            Assert.Equal(1, code);
+            Assert.Contains("is in use by another running game", Assert.Single(lines));
+            Assert.False(File.Exists(data.PathOf("settings.json")));
+        }
+        finally { data.Unlock(); }
+        Assert.Equal(0, Cli("play", "--headless", "--level", "0", "--frames", "10", "--data-dir", data.Root).Code);
+    }
+
+    // Progress that cannot reach the disk is a failed run, not a success with a result nobody kept.
+    [Fact]
+    public void Play_headless_exits_1_when_progress_cannot_be_written()
+    {
+        var root = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(root, "settings.json")); // a folder where the file must go
+        var (code, lines) = Cli("play", "--headless", "--level", "0", "--replay", LevelVerifier.ReplayPathFor("0"), "--data-dir", root);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.StartsWith("play: progress could not be saved", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>The screen is kept awake while a level is played, and only then.</summary>

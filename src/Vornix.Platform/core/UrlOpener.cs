@@ -72,17 +72,30 @@ public sealed class SystemUrlOpener : IUrlOpener
 {
     public static readonly SystemUrlOpener Instance = new();
 
-    public void OpenUrl(Uri address)
+    private readonly Func<string, string?> _find;
+    private readonly Action<ProcessStartInfo> _start;
+
+    /// <param name="find">finds a program's full path (tests pass their own)</param>
+    /// <param name="start">starts it (tests record instead)</param>
+    public SystemUrlOpener(Func<string, string?>? find = null, Action<ProcessStartInfo>? start = null)
+    {
+        _find = find ?? (name => ProgramPath.Find(name));
+        _start = start ?? (psi => { using var p = Process.Start(psi); });
+    }
+
+    public void OpenUrl(Uri address) => _start(Command(address));
+
+    /// <summary>What opening <paramref name="address"/> runs: the opener by its full path, the address as one argument.</summary>
+    public ProcessStartInfo Command(Uri address)
     {
         var url = address.AbsoluteUri;
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(url) { UseShellExecute = true };
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(url);
-        }
-        using var p = Process.Start(start);
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var name = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var program = (OperatingSystem.IsMacOS() ? "/usr/bin/open" : null) ?? _find(name)
+            ?? throw new InvalidOperationException($"no {name} on PATH");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        return start;
     }
 }
 

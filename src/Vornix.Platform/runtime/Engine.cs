@@ -151,6 +151,9 @@ public sealed class Engine : IDisposable
         t_current = this;
         Objects.DestroyAll();
         Tweens.KillAll();
+        // The last changes reach the disk before the host goes on (or the process ends).
+        if (Settings is SettingsStore store) store.Flush();
+        Data?.Unlock();
         if (t_current == this) t_current = null;
     }
 }

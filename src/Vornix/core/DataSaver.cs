@@ -29,13 +29,44 @@ public static class DataSaver
     private static IClock Clock => t_clock ??= new SystemClock();
     private static SaveFileWriter Writer => t_writer ??= new SaveFileWriter();
 
+    // The record is encoded on the game thread (a few microseconds) and written by the save file's background writer.
+    [ThreadStatic] private static SaveSink? t_sink;
+
+    /// <summary>The file side of the configured save file: its writer and the latest bytes for it to write.</summary>
+    private sealed class SaveSink(string path, IFileOps? ops)
+    {
+        public readonly string Path = path;
+        public readonly IFileOps? Ops = ops;
+        public BackgroundWriter? Writer;
+        public volatile byte[]? Latest;
+        public volatile bool FileExpected;
+        /// <summary>Set when a damaged file could not be kept aside: the run stays in memory.</summary>
+        public string? ReadOnlyReason;
+
+        // On the writer's thread, just before the write.
+        public byte[] Snapshot()
+        {
+            if (FileExpected && !File.Exists(Path)) Log.Warn($"save file: {Path} was missing; writing it again");
+            FileExpected = true;
+            return Latest!;
+        }
+    }
+
+    /// <summary>Why changes are not reaching the disk (the file could not be kept aside, or the latest write failed), or null.</summary>
+    public static string? WriteError => t_sink?.ReadOnlyReason ?? t_sink?.Writer?.Error;
+
+    /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
+    public static bool Flush(int timeoutMs = 5000) => t_sink?.Writer?.Flush(timeoutMs) ?? true;
+
     /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
-    public static void Configure(DataFolder folder, IClock clock)
+    public static void Configure(DataFolder folder, IClock clock, IFileOps? ops = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
         _dataPath = folder.PathOf(FileName);
         t_clock = clock;
+        t_sink?.Writer?.Dispose();
+        t_sink = new SaveSink(_dataPath, ops);
         _event = null;
         _loaded = false;
         _today = default;
@@ -47,6 +78,8 @@ public static class DataSaver
         ArgumentNullException.ThrowIfNull(clock);
         _dataPath = null;
         t_clock = clock;
+        t_sink?.Writer?.Dispose();
+        t_sink = null;
         _event = null;
         _loaded = false;
         _today = default;
@@ -80,15 +113,18 @@ public static class DataSaver
             try
             {
                 _event = SaveFileReader.Read(ReadCapped(path));
+                t_sink!.FileExpected = true;
                 _loaded = true;
                 return;
             }
             catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
             {
                 string? aside = null;
-                try { aside = AtomicFile.MoveAside(path, Clock.Now); }
+                try { aside = AtomicFile.MoveAside(path, Clock.Now, t_sink?.Ops); }
                 catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
                 {
+                    // Writing a new record over it would destroy the only copy: play on in memory and say so.
+                    if (t_sink != null) t_sink.ReadOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
                     Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
                 }
                 Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
@@ -123,7 +159,7 @@ public static class DataSaver
 
     // --- recorders: the day the record was loaded on ---
 
-    public static void OnUsePlay() => RecordToday(static m => m.CountPlay++);
+    public static void OnUsePlay() => RecordToday(static m => m.CountPlay = m.CountPlay == int.MaxValue ? int.MaxValue : m.CountPlay + 1);
     public static void OnUseSpin() => RecordToday(static m => m.UseSpin = true);
     public static void OnUseDailyReward() => RecordToday(static m => m.UseDailyReward = true);
     public static void OnUseGift() => RecordToday(static m => m.GetGift = true);
@@ -157,7 +193,8 @@ public static class DataSaver
 
     public static void OnAddGem(int gem)
     {
-        Record.TotalGem += gem;
+        // Saturates instead of wrapping round to a negative total.
+        Record.TotalGem = (int)Math.Clamp((long)Record.TotalGem + gem, int.MinValue, int.MaxValue);
         Save();
     }
 
@@ -217,22 +254,16 @@ public static class DataSaver
         Save();
     }
 
-    // Replaced as a whole through a temporary file, so a crash mid-write leaves the old record; a file that
-    // vanished meanwhile is simply written again.
+    // Replaced as a whole through a temporary file by the background writer, so a crash mid-write leaves the
+    // old record; a file that vanished meanwhile is simply written again.
     private static void Save(bool creating = false)
     {
         // In memory (no folder, or the file not read yet): nothing to write, and nothing written over it.
-        if (!_loaded || _dataPath == null) return;
-        string path = _dataPath;
-        try
-        {
-            if (!creating && !File.Exists(path)) Log.Warn($"save file: {path} was missing; writing it again");
-            AtomicFile.WriteAllBytes(path, Writer.Write(Record));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file: could not write {path}: {ex.Message}");
-        }
+        if (!_loaded || _dataPath == null || t_sink is not { } sink) return;
+        sink.Latest = Writer.Write(Record).ToArray();
+        if (sink.ReadOnlyReason != null) return;
+        sink.Writer ??= new BackgroundWriter(sink.Path, "save file", sink.Snapshot, sink.Ops);
+        sink.Writer.Changed();
     }
 
     private static byte[] ReadCapped(string path)

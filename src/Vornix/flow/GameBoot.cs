@@ -45,8 +45,21 @@ public static class GameBoot
     public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
     {
         var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder(GameInfo.AppName) : null;
+        data?.Lock();
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
+    }
+
+    /// <summary>
+    /// Waits until the settings and the save file are on the disk; the reason when either could not be written
+    /// (a host reports it and ends with a failure), else null.
+    /// </summary>
+    public static string? FlushStorage(Engine engine)
+    {
+        var settings = engine.Settings as SettingsStore;
+        bool done = (settings?.Flush() ?? true) & (engine.Data == null || DataSaver.Flush());
+        string? error = settings?.WriteError ?? (engine.Data != null ? DataSaver.WriteError : null);
+        return error ?? (done ? null : "the disk did not answer in time");
     }
 
     public static void RegisterScenes(Engine engine)

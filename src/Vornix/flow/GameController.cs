@@ -141,6 +141,12 @@ public class GameController : Component
 
     public void OnShowLoading(Action? evt) => Cover.Show(evt);
 
+    /// <summary>
+    /// True while a loading cover or the start-up progress screen is up; pausing is refused then, since the screen
+    /// changes under the pause panel (or hides it) and the cover's own timing must not stop.
+    /// </summary>
+    public bool IsCovering => Cover.IsRunning || (Screens?.Progress.Root.activeSelf ?? false);
+
     // ---- choosing and loading the level ----
 
     /// <summary>Applies the level-select field, then names the scene of the level to play.</summary>
@@ -201,7 +207,7 @@ public class GameController : Component
         Time.timeScale = 1f;
         OnShowLoading(() =>
         {
-            Screens?.Pause.Root.SetActive(false);
+            Session.ClosePause();
             Screens?.Home.Root.SetActive(true);
             Screens?.Play.Root.SetActive(false);
             OnHideGuide();

@@ -26,6 +26,12 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
     /// <summary>With --stats: what the run cost in frames, bytes and collections.</summary>
     public HeadlessRunStats? Stats { get; init; }
 
+    /// <summary>Why progress did not reach the disk, or null when every write worked.</summary>
+    public string? WriteError { get; init; }
+
+    /// <summary>Why a scene of the run could not be loaded, or null when every load worked.</summary>
+    public string? LoadError { get; init; }
+
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -111,6 +117,15 @@ public static class HeadlessPlay
         var watch = request.Stats ? new GcWatch() : null;
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
+        string? loadError = null;
+        host.Engine.Scenes.SceneLoadFailed += (scene, error) => loadError ??= $"level scene '{scene}' could not be loaded: {error}";
+        var result = Play(request, host, replay, watch);
+        // A level that did not load, or progress that did not reach the disk, is a failed run whatever else happened.
+        return result with { LoadError = loadError, WriteError = GameBoot.FlushStorage(host.Engine) };
+    }
+
+    private static HeadlessPlayResult Play(HeadlessPlayRequest request, HeadlessHost host, Replay? replay, GcWatch? watch)
+    {
         GameBoot.Prepare(host.Engine);
 
         if (request.Scene == EmptyScene || (request.Scene == null && request.Level == null && replay == null))

@@ -145,7 +145,7 @@ public sealed class LevelSession
     /// <summary>The level again from its start (the caller covers the screen).</summary>
     internal void Restart()
     {
-        _gc.Screens?.Pause.Root.SetActive(false);
+        ClosePause();
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
         StartClock();
     }
@@ -168,12 +168,19 @@ public sealed class LevelSession
     /// <summary>Stops the game's time and shows the pause panel, unless pausing is refused now.</summary>
     internal void Pause()
     {
-        if (_gc.CancelPause) return;
+        if (_gc.CancelPause || _gc.IsCovering) return;
         Time.timeScale = 0f;
         if (_gc.Screens?.Pause is not { } pause) return;
         pause.Root.interactable = true;
         pause.Root.SetActive(true);
         pause.Animator.SetTrigger("show");
+    }
+
+    // Whoever hides the pause panel gives time back too: a stopped game with no pause panel has no way out.
+    internal void ClosePause()
+    {
+        _gc.Screens?.Pause.Root.SetActive(false);
+        Time.timeScale = 1f;
     }
 
     internal void Continue()

@@ -106,7 +106,8 @@ public partial class StickmanCtrl
         transform.localScale = Vector3.Zero;
         transform.DOScale(1f, GROW_IN_TIME).OnComplete(() =>
         {
-            if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
+            // Caught a pendulum while growing in: it hangs on, kinematic.
+            if (_rigid2D != null && !_isPendulum && !_isTraversing) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
         });
 
         // Written, not set: a finished or dead hero starts over in the air whatever it was.
@@ -135,9 +136,12 @@ public partial class StickmanCtrl
         if (_isPendulum)
         {
             _isPendulum = false;
-            transform.SetParent(null, true);
+            LetGoOfPendulum();
         }
+        // A move cut short by the death is over; its routine stops at its next step.
         _isTraversing = false;
+        _moveToken++;
+        if (_skeleton != null) _skeleton.timeScale = 1;
 
         if (_isDefaulSkin) OnRandomSkin();
     }

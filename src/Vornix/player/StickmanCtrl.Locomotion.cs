@@ -102,6 +102,8 @@ public partial class StickmanCtrl
     public void OnHitGround()
     {
         if (_state is State.Dead or State.Finish) return;
+        // Swinging low over the ground is still hanging; the release jump ends it.
+        if (_isPendulum) return;
         if (_state == State.WallJump && _rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         SetState(State.Idle);
         if (IsStandingFirm)

@@ -228,6 +228,7 @@ public partial class StickmanCtrl : Component
 
     protected override void FixedUpdate()
     {
+        if (_isPendulum && _myCollider is { enabled: true }) TouchWhileHanging();
         if (_stopWall == null) return;
         var p = _stopWall.position;
         var point = new Vector2(p.X, p.Y);

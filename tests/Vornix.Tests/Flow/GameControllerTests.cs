@@ -41,15 +41,18 @@ public class GameControllerStartTests
         Assert.Equal(0, second.Count("loading_complete"));
     }
 
+    internal static int ShippedLevelCount => LevelListLoader.Load(ContentPaths.Of(LevelListLoader.FileName)).TotalLevels.Count;
+
     [Fact]
     public void The_stored_level_and_coins_are_read_at_start()
     {
         var store = new SettingsStore();
-        store.SetInt("level", 10);
+        int levels = ShippedLevelCount;
+        store.SetInt("level", levels + 2);
         store.SetInt("total-coin", 345);
         using var f = new GameFixture(store).Started();
-        Assert.Equal("2", f.Scene); // 10 modulo the 8 levels
-        Assert.Equal("Level 11", f.GC.Screens!.Play.Level.text);
+        Assert.Equal("2", f.Scene); // round the level list again
+        Assert.Equal($"Level {levels + 3}", f.GC.Screens!.Play.Level.text);
         Assert.Equal(345, f.GC.CurrentCoin);
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
     }
@@ -506,7 +509,7 @@ public class GameControllerRewardTests
         else Assert.Equal([expected], ups);
         Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
         f.Host.RunSeconds(0.2f);
-        Assert.Equal(((storedLevel + 1) % 8).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
+        Assert.Equal(((storedLevel + 1) % GameControllerStartTests.ShippedLevelCount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
     }
 }
 

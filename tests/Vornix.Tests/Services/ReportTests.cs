@@ -58,6 +58,27 @@ public class AnalyticsFileSinkTests : IDisposable
         Assert.Empty(Params(lines[4]));
     }
 
+    // The log never grows without bound: at its size it becomes the previous file, and only one previous file is kept.
+    [Fact]
+    public void The_log_rotates_at_its_size_and_keeps_one_previous_file()
+    {
+        var path = Path.Combine(_dir, AnalyticsFileSink.FileName);
+        var previous = Path.Combine(_dir, AnalyticsFileSink.PreviousFileName);
+        IReportSink sink = new AnalyticsFileSink(path, _clock, new AttributionSettings(), maxBytes: 2000);
+        for (int i = 0; i < 200; i++) sink.Analytics("level_start", new[] { ("level", i.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
+
+        Assert.True(new FileInfo(path).Length < 2000);
+        Assert.InRange(new FileInfo(previous).Length, 2000, 2200);
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+        // Nothing is lost across the seam: the newest previous line and the oldest current line follow each other.
+        var last = Lines(previous)[^1];
+        var next = Lines(path).Count > 0 ? Lines(path)[0] : default;
+        int a = int.Parse(Params(last)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        int b = next.ValueKind == JsonValueKind.Undefined ? 200 : int.Parse(Params(next)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(a + 1, b);
+        Assert.Equal(199, int.Parse(Params(Lines(path).Count > 0 ? Lines(path)[^1] : last)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void NoTokenOrKeyIsWrittenOrLoggedInFull()
     {
