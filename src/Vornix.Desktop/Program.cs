@@ -13,7 +13,7 @@ namespace Orvane.Desktop;
 /// </summary>
 public static class Program
 {
-    /// <summary>The setting that names a TrueType font file to use instead of the system's bold sans.</summary>
+    /// <summary>The setting that names a TrueType font file to use instead of the game's own font.</summary>
     public const string FontSetting = "font";
 
     /// <summary>The game in its window, straight into the first scene.</summary>
