@@ -26,6 +26,7 @@ public static class Program
         }
         var input = new RaylibInput();
         using var engine = GameBoot.CreateEngine(run, input);
+        GameAudio.Prefetch(engine);
         var font = engine.Settings.GetString(FontSetting, "");
         using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
         if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);

@@ -33,6 +33,18 @@ public static class GameAudio
         return lib;
     }
 
+    /// <summary>
+    /// Starts reading the recipes for <paramref name="engine"/>'s library on a worker thread, so the window's
+    /// start-up (which opens the window meanwhile) does not wait for it; the first scene takes it when ready.
+    /// </summary>
+    public static void Prefetch(Engine engine)
+    {
+        if (engine.Services.Get<AudioLibrary>() != null) return;
+        var root = ContentPaths.Root;
+        var cache = engine.Data != null ? Path.Combine(engine.Data.Root, CacheFolderName) : null;
+        Task.Run(() => Shared(root, cache));
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_effects = new();
 
     /// <summary>Synthesises the effects on a worker thread (once): a clip asked for sooner is made on the spot.</summary>
