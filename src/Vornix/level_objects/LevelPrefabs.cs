@@ -34,13 +34,13 @@ public static class LevelPrefabs
         r.Register(MonkeyBarsPrefab.Prefab);
         r.Register(CandlePrefab.Prefab);
         r.Register(DashWall.Prefab);
-        SpikeCtrl.Register(r);
-        SawTrapCtrl.Register(r);
-        PikeTrapCtrl.Register(r);
-        LoopingSaw.Register(r);
-        FallingSaw.Register(r);
-        SawRotate.Register(r);
-        PendulumCtrl.Register(r);
-        ArrowLauncher.Register(r);
+        r.Register(SpikeCtrl.Prefab);
+        r.Register(SawTrapCtrl.Prefab);
+        r.Register(PikeTrapCtrl.Prefab);
+        r.Register(LoopingSaw.Prefab);
+        r.Register(FallingSaw.Prefab);
+        r.Register(SawRotate.Prefab);
+        r.Register(PendulumCtrl.Prefab);
+        r.Register(ArrowLauncher.Prefab);
     }
 }
