@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private int _width, _height;
     private Matrix3x2 _worldToScreen;
     private float _ppu;
+    /// <summary>Canvas units from the top where the debug overlay starts: below the pause button.</summary>
+    private const float OverlayTop = 180f;
     private bool _scissor;
     private UIRect _scissorRect;
 
@@ -41,10 +43,18 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare(Engine engine)
     {
         var list = engine.Renderers;
+        bool any = false;
+        for (int i = 0; i < list.Count && !any; i++)
+            any = list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s);
+        if (!any) return;
+        _unbaked.Clear();
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _shapes.Get(s);
-        _shapes.Finish();
+            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _unbaked.Add(s);
+        _shapes.BakeAll(_unbaked);
+        _unbaked.Clear();
     }
+
+    private readonly List<ShapeSprite> _unbaked = new();
 
     /// <summary>Draws the frame into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -92,16 +102,27 @@ internal sealed class SceneRenderer : IDisposable
                 case WorldText t: DrawWorldText(t); drawn++; break;
             }
         }
-        Array.Clear(_sorted, 0, n);
         Draw2D.Flush();
         Draw2D.Premultiply = false;
         Raylib.EndBlendMode();
         DrawnRenderers = drawn;
     }
 
-    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order).</summary>
+    private long _sortedVersion = -1;
+    private int _sortedCount;
+    private RendererList? _sortedList;
+
+    /// <summary>Sorts done so far (a steady scene sorts once).</summary>
+    public int SortCount { get; private set; }
+
+    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order); only when that order may have changed.</summary>
     private int Sort(RendererList list)
     {
+        if (ReferenceEquals(list, _sortedList) && list.Version == _sortedVersion) return _sortedCount;
+        if (_sortedCount > list.Count) Array.Clear(_sorted, list.Count, _sortedCount - list.Count);
+        _sortedList = list;
+        _sortedVersion = list.Version;
+        SortCount++;
         int n = list.Count;
         if (_sorted.Length < n)
         {
@@ -116,6 +137,7 @@ internal sealed class SceneRenderer : IDisposable
             _keys[i] = ((long)r.sortingLayer << 52) | (order << 20) | (uint)i;
         }
         Array.Sort(_keys, _sorted, 0, n);
+        _sortedCount = n;
         return n;
     }
 
@@ -283,9 +305,38 @@ internal sealed class SceneRenderer : IDisposable
                     if (img is UITextInput input && input.caretVisible) DrawCaret(input);
                     break;
             }
+            // The ring goes right over the focused button, under anything drawn in front of it.
+            if (node == canvas.focused && canvas.showFocus) DrawFocusRing(node, canvas.unscaledTime);
         }
         SetClip(null);
         _ui.Clear();
+    }
+
+    private static readonly UIColor FocusColor = UIColor.FromHex(0xFFD23F);
+
+    /// <summary>A thick gold ring round the button the keyboard or gamepad will press, breathing gently.</summary>
+    private static void DrawFocusRing(UINode node, float time)
+    {
+        var r = node.rect;
+        if (r.width <= 0 || r.height <= 0) return;
+        var m = node.localToScreen;
+        // Opaque gold over a dark edge; it breathes in width, not in alpha (a see-through gold turns muddy).
+        float gap = 10f + 2f * MathF.Sin(time * 5f);
+        const float width = 9f;
+        var centre = new Vector2(r.centerX, r.centerY);
+        var half = new Vector2(r.width * 0.5f + gap, r.height * 0.5f + gap);
+        var ring = Draw2D.ToRaylib(FocusColor.WithAlpha(node.worldAlpha));
+        var dark = Draw2D.ToRaylib(UIStyle.Outline.WithAlpha(node.worldAlpha));
+        var clear = new RColor(0, 0, 0, 0);
+        if (node is UIImage { shape: UIImageShape.Circle })
+        {
+            Draw2D.Ellipse(centre, half, m, clear, clear, width + 6f, dark);
+            Draw2D.Ellipse(centre, half, m, clear, clear, width, ring);
+            return;
+        }
+        float radius = (node is UIImage img ? img.cornerRadius : 0f) + gap;
+        Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width + 6f, dark);
+        Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width, ring);
     }
 
     private void SetClip(UINode? node)
@@ -481,8 +532,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         Draw2D.Flush();
         var panel = new RColor(0, 0, 0, 170);
-        Raylib.DrawRectangle(8, 8, 330, 132, panel);
-        float y = 14, size = 20;
+        // Below the top bar's buttons (the pause button sits in the top-left corner), not over them.
+        var ui = engine.UI;
+        int top = (int)ui.CanvasToScreen(new Vector2(0f, ui.canvasSize.Y - OverlayTop)).Y;
+        Raylib.DrawRectangle(8, top, 330, 132, panel);
+        float y = top + 6, size = 20;
         var white = new RColor(255, 255, 255, 255);
         Line("frame ms ", FrameMilliseconds, ref y, size, white);
         Line("physics ms ", engine.LastPhysicsMilliseconds, ref y, size, white);

@@ -74,8 +74,9 @@ public sealed class Engine : IDisposable
         t_current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame(Time.frameCount);
-        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0));
+        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
         if (Input.MouseWheel != 0f) UI.Scroll(Input.MouseWheel);
+        UI.ReadKeys(Input);
 
         Objects.RunPendingStarts();
 
@@ -150,6 +151,10 @@ public sealed class Engine : IDisposable
         t_current = this;
         Objects.DestroyAll();
         Tweens.KillAll();
+        Services.EndAll();
+        // The last changes reach the disk before the host goes on (or the process ends).
+        if (Settings is SettingsStore store) store.Flush();
+        Data?.Unlock();
         if (t_current == this) t_current = null;
     }
 }
@@ -165,6 +170,12 @@ public sealed class EngineOptions
     public bool RethrowErrors { get; init; }
 }
 
+/// <summary>A service with work to finish when its engine ends (a writer to flush), before the data folder is let go.</summary>
+public interface IEndsWithEngine
+{
+    void OnEngineEnd();
+}
+
 /// <summary>Outside services (ads, analytics, audio output...) by interface, so game code sees seams only.</summary>
 public sealed class ServiceRegistry
 {
@@ -175,5 +186,16 @@ public sealed class ServiceRegistry
     public void Remove<T>(T service) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
+
+    /// <summary>Tells each service that asked for it that its engine ends; one that fails does not stop the others.</summary>
+    internal void EndAll()
+    {
+        foreach (var s in _services.Values.ToArray())
+        {
+            if (s is not IEndsWithEngine ending) continue;
+            try { ending.OnEngineEnd(); }
+            catch (Exception ex) { Log.Error($"engine end: {s.GetType().Name}: {ex.Message}"); }
+        }
     }
 }

@@ -4,8 +4,12 @@ namespace Orvane;
 
 /// <summary>
 /// Owns the one in-memory copy of the pass event's record: loads or creates the save file, answers the
-/// mission and pass screens, applies their changes and writes the whole record back after each one.
-/// The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at start-up.
+/// mission and pass screens, applies their changes and hands the whole record to the save file's background
+/// writer after each one. The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at
+/// start-up; a run without a data folder calls <see cref="UseMemory"/>. Like the other controllers its state
+/// lives in the running engine's service registry, made on first use and ended with the engine (the writer is
+/// flushed then). Before anything is loaded it answers from a fresh record kept in memory, which is never
+/// written over a save file that has not been read yet.
 /// </summary>
 public static class DataSaver
 {
@@ -15,56 +19,151 @@ public static class DataSaver
     public const int WindowDays = 7;
     public const int PassRewards = 22;
 
-    private static EventDaily? _event;
-    private static DateTime _today;
-    private static string? _dataPath;
-    private static IClock _clock = new SystemClock();
-    private static readonly SaveFileWriter Writer = new();
+    /// <summary>One engine's save: where it lives, the record, and the writer that takes it to the disk.</summary>
+    private sealed class State(IClock clock) : IEndsWithEngine
+    {
+        public EventDaily? Event;
+        public DateTime Today;
+        public string? DataPath;
+        public IClock Clock = clock;
+        /// <summary>True once the record came from the save file or was created there: only then is it written.</summary>
+        public bool Loaded;
+        // The record is encoded on the game thread (a few microseconds) and written by the save file's background writer.
+        public readonly SaveFileWriter Encoder = new();
+        public SaveSink? Sink;
 
-    /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
-    public static void Configure(DataFolder folder, IClock clock)
+        public void OnEngineEnd() => Sink?.Writer?.Dispose();
+    }
+
+    /// <summary>The current engine's save state, made on first use with the engine's clock. With no engine there is
+    /// no run to keep it for: each call gets a fresh state in memory (a new record for today, changes dropped),
+    /// and configuring or loading throws.</summary>
+    private static State Current => Engine.CurrentOrNull is { } engine ? Of(engine) : new State(new SystemClock());
+
+    private static State Of(Engine engine)
+    {
+        var state = engine.Services.Get<State>();
+        if (state == null) engine.Services.Set(state = new State(engine.Clock));
+        return state;
+    }
+
+    private static State ForSetup => Of(Engine.Current);
+
+    /// <summary>The file side of the configured save file: its writer and the latest bytes for it to write.</summary>
+    private sealed class SaveSink(string path, IFileOps? ops)
+    {
+        public readonly string Path = path;
+        public readonly IFileOps? Ops = ops;
+        public BackgroundWriter? Writer;
+        public volatile byte[]? Latest;
+        public volatile bool FileExpected;
+        /// <summary>Set when a damaged file could not be kept aside: the run stays in memory.</summary>
+        public string? ReadOnlyReason;
+
+        // On the writer's thread, just before the write.
+        public byte[] Snapshot()
+        {
+            if (FileExpected && !File.Exists(Path)) Log.Warn($"save file: {Path} was missing; writing it again");
+            FileExpected = true;
+            return Latest!;
+        }
+    }
+
+    /// <summary>Why changes are not reaching the disk (the file could not be kept aside, or the latest write failed), or null.</summary>
+    public static string? WriteError => ErrorOf(Current);
+
+    /// <summary><see cref="WriteError"/> of <paramref name="engine"/>'s save.</summary>
+    public static string? WriteErrorOf(Engine engine) => ErrorOf(Of(engine));
+
+    private static string? ErrorOf(State state) => state.Sink?.ReadOnlyReason ?? state.Sink?.Writer?.Error;
+
+    /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
+    public static bool Flush(int timeoutMs = 5000) => Current.Sink?.Writer?.Flush(timeoutMs) ?? true;
+
+    /// <summary><see cref="Flush"/> for <paramref name="engine"/>'s save.</summary>
+    public static bool Flush(Engine engine, int timeoutMs = 5000) => Of(engine).Sink?.Writer?.Flush(timeoutMs) ?? true;
+
+    /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record. Needs a running engine.</summary>
+    public static void Configure(DataFolder folder, IClock clock, IFileOps? ops = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
-        _dataPath = folder.PathOf(FileName);
-        _clock = clock;
-        _event = null;
-        _today = default;
+        var s = ForSetup;
+        s.DataPath = folder.PathOf(FileName);
+        s.Clock = clock;
+        s.Sink?.Writer?.Dispose();
+        s.Sink = new SaveSink(s.DataPath, ops);
+        s.Event = null;
+        s.Loaded = false;
+        s.Today = default;
+    }
+
+    /// <summary>No save file: the record is kept in memory for the run (tools, tests, runs without a data folder).
+    /// Needs a running engine.</summary>
+    public static void UseMemory(IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        var s = ForSetup;
+        s.DataPath = null;
+        s.Clock = clock;
+        s.Sink?.Writer?.Dispose();
+        s.Sink = null;
+        s.Event = null;
+        s.Loaded = false;
+        s.Today = default;
     }
 
     /// <summary>Full path of the save file.</summary>
-    public static string DataPath => _dataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
+    public static string DataPath => Current.DataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
 
-    /// <summary>The loaded record (for tests and tools; game code goes through the operations).</summary>
-    internal static EventDaily Record => _event ?? throw new InvalidOperationException("DataSaver.LoadData has not been called");
+    /// <summary>The record (for tests and tools; game code goes through the operations). Before anything is loaded,
+    /// a fresh one for today, in memory.</summary>
+    internal static EventDaily Record => RecordOf(Current);
+
+    private static EventDaily RecordOf(State s) => s.Event ??= StartInMemory(s);
+
+    /// <summary>True once the record was read from or created in the save file.</summary>
+    public static bool IsLoaded => Current.Loaded;
+
+    private static EventDaily StartInMemory(State s)
+    {
+        s.Today = DateTime.SpecifyKind(s.Clock.Now.Date, DateTimeKind.Unspecified);
+        return NewRecord(s.Today);
+    }
 
     /// <summary>The day the record was loaded on; the recorders write into its entry for the whole run.</summary>
-    public static DateTime Today => _today;
+    public static DateTime Today => Current.Today;
 
     public static void LoadData()
     {
-        string path = DataPath;
-        _today = DateTime.SpecifyKind(_clock.Now.Date, DateTimeKind.Unspecified);
+        var s = ForSetup;
+        string path = s.DataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
+        s.Today = DateTime.SpecifyKind(s.Clock.Now.Date, DateTimeKind.Unspecified);
         if (File.Exists(path))
         {
             try
             {
-                _event = SaveFileReader.Read(ReadCapped(path));
+                s.Event = SaveFileReader.Read(ReadCapped(path));
+                s.Sink!.FileExpected = true;
+                s.Loaded = true;
                 return;
             }
             catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
             {
                 string? aside = null;
-                try { aside = AtomicFile.MoveAside(path, _clock.Now); }
+                try { aside = AtomicFile.MoveAside(path, s.Clock.Now, s.Sink?.Ops); }
                 catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
                 {
+                    // Writing a new record over it would destroy the only copy: play on in memory and say so.
+                    if (s.Sink != null) s.Sink.ReadOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
                     Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
                 }
                 Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
             }
         }
-        _event = NewRecord(_today);
-        Save(creating: true);
+        s.Event = NewRecord(s.Today);
+        s.Loaded = true;
+        Save(s);
     }
 
     // --- questions ---
@@ -80,7 +179,9 @@ public static class DataSaver
         index is >= 0 and < WindowDays && Record.DailyMission.TryGetValue(ToDay(index), out var m) ? m : null;
 
     /// <summary>The window is over once a whole seven days have passed since its first day.</summary>
-    public static bool IsWindowOver() => (_clock.Now - Record.DayBegin).Days > WindowDays - 1;
+    public static bool IsWindowOver() => IsWindowOver(Current);
+
+    private static bool IsWindowOver(State s) => (s.Clock.Now - RecordOf(s).DayBegin).Days > WindowDays - 1;
 
     public static bool HasClaim(int id, bool isNormal) =>
         (isNormal ? Record.NormalPass : Record.PremiumPass).TryGetValue(id, out bool claimed) && claimed;
@@ -91,7 +192,7 @@ public static class DataSaver
 
     // --- recorders: the day the record was loaded on ---
 
-    public static void OnUsePlay() => RecordToday(static m => m.CountPlay++);
+    public static void OnUsePlay() => RecordToday(static m => m.CountPlay = m.CountPlay == int.MaxValue ? int.MaxValue : m.CountPlay + 1);
     public static void OnUseSpin() => RecordToday(static m => m.UseSpin = true);
     public static void OnUseDailyReward() => RecordToday(static m => m.UseDailyReward = true);
     public static void OnUseGift() => RecordToday(static m => m.GetGift = true);
@@ -113,28 +214,34 @@ public static class DataSaver
 
     public static void SetClaim(int id, bool isNormal)
     {
-        var track = isNormal ? Record.NormalPass : Record.PremiumPass;
+        var s = Current;
+        var record = RecordOf(s);
+        var track = isNormal ? record.NormalPass : record.PremiumPass;
         if (id is < 0 or >= PassRewards)
         {
             Log.Warn($"save file: no pass reward {id}; nothing claimed");
             return;
         }
         track[id] = true;
-        Save();
+        Save(s);
     }
 
     public static void OnAddGem(int gem)
     {
-        Record.TotalGem += gem;
-        Save();
+        var s = Current;
+        var record = RecordOf(s);
+        // Saturates instead of wrapping round to a negative total.
+        record.TotalGem = (int)Math.Clamp((long)record.TotalGem + gem, int.MinValue, int.MaxValue);
+        Save(s);
     }
 
     public static void OnAddSpin(int spin)
     {
-        var record = Record;
+        var s = Current;
+        var record = RecordOf(s);
         long total = (long)record.FreeSpin + spin;
         record.FreeSpin = total < 0 ? 0 : (int)Math.Min(total, int.MaxValue);
-        Save();
+        Save(s);
     }
 
     /// <summary>The bytes of a brand-new record whose window starts on <paramref name="today"/>'s date.</summary>
@@ -163,42 +270,36 @@ public static class DataSaver
 
     // Today is a day of the record only inside the window; with the clock set back before its first day
     // (or past its end) nothing is recorded or claimed.
-    private static bool IsOpen(EventDaily record)
-    {
-        var now = _clock.Now;
-        return now >= record.DayBegin && !IsWindowOver();
-    }
+    private static bool IsOpen(State s, EventDaily record) => s.Clock.Now >= record.DayBegin && !IsWindowOver(s);
 
     private static void RecordToday(Action<Mission> change)
     {
-        var record = Record;
-        if (!IsOpen(record) || !record.DailyMission.TryGetValue(_today, out var mission)) return;
+        var s = Current;
+        var record = RecordOf(s);
+        if (!IsOpen(s, record) || !record.DailyMission.TryGetValue(s.Today, out var mission)) return;
         change(mission);
-        Save();
+        Save(s);
     }
 
     private static void Claim(int n, Action<Mission> change)
     {
-        var record = Record;
-        if (!IsOpen(record) || n is < 0 or >= WindowDays || !record.DailyMission.TryGetValue(record.DayBegin.AddDays(n), out var mission)) return;
+        var s = Current;
+        var record = RecordOf(s);
+        if (!IsOpen(s, record) || n is < 0 or >= WindowDays || !record.DailyMission.TryGetValue(record.DayBegin.AddDays(n), out var mission)) return;
         change(mission);
-        Save();
+        Save(s);
     }
 
-    // Replaced as a whole through a temporary file, so a crash mid-write leaves the old record; a file that
-    // vanished meanwhile is simply written again.
-    private static void Save(bool creating = false)
+    // Replaced as a whole through a temporary file by the background writer, so a crash mid-write leaves the
+    // old record; a file that vanished meanwhile is simply written again.
+    private static void Save(State s)
     {
-        string path = DataPath;
-        try
-        {
-            if (!creating && !File.Exists(path)) Log.Warn($"save file: {path} was missing; writing it again");
-            AtomicFile.WriteAllBytes(path, Writer.Write(Record));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file: could not write {path}: {ex.Message}");
-        }
+        // In memory (no folder, or the file not read yet): nothing to write, and nothing written over it.
+        if (!s.Loaded || s.DataPath == null || s.Sink is not { } sink) return;
+        sink.Latest = s.Encoder.Write(RecordOf(s)).ToArray();
+        if (sink.ReadOnlyReason != null) return;
+        sink.Writer ??= new BackgroundWriter(sink.Path, "save file", sink.Snapshot, sink.Ops);
+        sink.Writer.Changed();
     }
 
     private static byte[] ReadCapped(string path)

@@ -27,6 +27,9 @@ public sealed class Replay
     }
     public List<ReplayEvent> Events { get; set; } = new();
 
+    /// <summary>The latest frame an event may have: ten minutes at 60 frames a second, far longer than any level.</summary>
+    public const int MaxFrame = 60 * 60 * 10;
+
     public static Replay Load(string path)
     {
         byte[] bytes;
@@ -48,6 +51,8 @@ public sealed class Replay
         {
             var e = replay.Events[i];
             if (e.Frame < 0) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is negative");
+            if (e.Frame > MaxFrame) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is beyond the longest run ({MaxFrame} frames, ten minutes)");
+            if (!float.IsFinite(e.X) || !float.IsFinite(e.Y)) throw new ContentDataException(file, $"event {i}: its position is not a finite number");
             if (e.Kind is "down" or "up" && (e.Key is null || !Enum.TryParse<Key>(e.Key, out _)))
                 throw new ContentDataException(file, $"event {i}: '{e.Key}' is not a key");
             if (e.Kind == "pad" && !Enum.IsDefined((GamepadButton)(int)e.X))
@@ -59,10 +64,26 @@ public sealed class Replay
     }
 
     /// <summary>The events as input for a run whose level started at <paramref name="startFrame"/>.</summary>
-    public IEnumerable<InputEvent> ToInput(int startFrame)
+    public IEnumerable<InputEvent> ToInput(int startFrame) => ToInput(startFrame, 0, 0);
+
+    /// <summary>The events, with pointer positions moved from the recorded screen to one of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels (0 keeps them as recorded), so a tap recorded in a
+    /// full-HD window lands on the same button in a smaller picture.</summary>
+    public IEnumerable<InputEvent> ToInput(int startFrame, int width, int height)
     {
+        float sx = 1, sy = 1;
+        if (width > 0 && height > 0)
+        {
+            sx = width / (float)(Width > 0 ? Width : 1920);
+            sy = height / (float)(Height > 0 ? Height : 1080);
+        }
         foreach (var e in Events)
-            yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, e.X, e.Y);
+        {
+            // Only pointer events carry a position; the others keep their value (axis, button, wheel) in X.
+            bool pointer = e.Kind.StartsWith("pointer", StringComparison.Ordinal);
+            float x = pointer ? e.X * sx : e.X, y = pointer ? e.Y * sy : e.Y;
+            yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, x, y);
+        }
     }
 
     [JsonIgnore] public int LastFrame => Events.Count == 0 ? 0 : Events.Max(e => e.Frame);

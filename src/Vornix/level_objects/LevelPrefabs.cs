@@ -29,6 +29,19 @@ public static class LevelPrefabs
         r.Register(MelonCtrl.Prefab);
         r.Register(ArrowPrefab.Prefab);
         r.Register(SignPrefab.Prefab);
+        r.Register(ClimbWallPrefab.Prefab);
+        r.Register(ClimbWallPrefab.LadderPrefab);
+        r.Register(MonkeyBarsPrefab.Prefab);
+        r.Register(CandlePrefab.Prefab);
+        r.Register(DashWall.Prefab);
+        r.Register(SpikeCtrl.Prefab);
+        r.Register(SawTrapCtrl.Prefab);
+        r.Register(PikeTrapCtrl.Prefab);
+        r.Register(LoopingSaw.Prefab);
+        r.Register(FallingSaw.Prefab);
+        r.Register(SawRotate.Prefab);
+        r.Register(PendulumCtrl.Prefab);
+        r.Register(ArrowLauncher.Prefab);
         Decoration.RegisterAll(r);
     }
 }

@@ -38,6 +38,7 @@ public class SettingsStoreTests : IDisposable
         s.SetInt("Level", 7);
         s.SetFloat("Music", 0.25f);
         s.SetString("Date", "2026-03-03 10:00:00");
+        Assert.True(s.Flush());
         var again = new SettingsStore(path);
         Assert.Equal(7, again.GetInt("Level"));
         Assert.Equal(0.25f, again.GetFloat("Music"));
@@ -65,10 +66,35 @@ public class SettingsStoreTests : IDisposable
             var s = new SettingsStore(path, new ManualClock(new DateTime(2026, 3, 3)));
             Assert.Equal(100, s.GetInt("Level", 100));
             s.SetInt("Level", 1);
+            Assert.True(s.Flush());
             Assert.Equal(1, new SettingsStore(path).GetInt("Level"));
         }
         finally { Log.Sink -= Sink; }
         Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
         Assert.Contains(lines, l => l.Contains("damaged"));
+    }
+}
+
+public class ScreenEffectsTests
+{
+    private sealed class Counting : IScreenEffects
+    {
+        public int Pulses;
+        public void FishEye(float duration, float size, float zoom, float colorSeparation) => Pulses++;
+    }
+
+    [Fact]
+    public void Effects_belong_to_the_engine_that_set_them()
+    {
+        var a = new HeadlessHost();
+        var effects = new Counting();
+        ScreenEffects.Current = effects;
+        using (new HeadlessHost()) ScreenEffects.Current!.FishEye(1f, 0.08f, 10f, 3f);
+        a.Engine.MakeCurrent();
+        ScreenEffects.Current!.FishEye(1f, 0.08f, 10f, 3f);
+        a.Dispose();
+
+        Assert.IsType<ScreenEffects.None>(ScreenEffects.Current);
+        Assert.Equal(1, effects.Pulses);
     }
 }

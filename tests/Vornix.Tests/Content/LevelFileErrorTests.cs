@@ -32,7 +32,21 @@ public class LevelFileErrorTests : IDisposable
         { "melon without its name", Map("meadow", Obj(11, "WaterMelon", "Fruit", 0, 0, 32, 32)), "object 11 'Fruit' (WaterMelon): is a WaterMelon whose name lacks \"WaterMelon\"" },
         { "template", Map("meadow", "{\"id\":12,\"name\":\"T\",\"type\":\"Ground\",\"template\":\"ground.tx\",\"x\":0,\"y\":0}"), "object 12 'T' (Ground): uses a template" },
         { "tile object", Map("meadow", "{\"id\":13,\"name\":\"Tile\",\"type\":\"Ground\",\"gid\":5,\"x\":0,\"y\":0,\"width\":64,\"height\":64}"), "object 13 'Tile' (Ground): is a tile object" },
+        { "hazard field missing", Map("meadow", Obj(15, "SawRotate", "Blade", 0, 0, 64, 64)), "object 15 'Blade' (SawRotate): property '_speed' is missing" },
+        { "one of several missing", Map("meadow", Obj(16, "LoopingSaw", "Shuttle", 0, 0, 64, 64, Prop("_radius", "float", "2") + "," + Prop("_speed", "float", "2"))), "object 16 'Shuttle' (LoopingSaw): property '_isVertical' is missing" },
+        { "hazard field of the wrong kind", Map("meadow", Obj(17, "PikeTrap", "Strip", 0, 0, 64, 64, Prop("_totalPike", "float", "2.5"))), "object 17 'Strip' (PikeTrap): property '_totalPike' should be an int, found float 2.5" },
+        { "pike strip with no pikes", Map("meadow", Obj(18, "PikeTrap", "Strip", 0, 0, 64, 64, string.Join(",", Prop("_isMotion", "bool", "true"), Prop("_totalPike", "int", "0"), Prop("_timeAppear", "float", "1"), Prop("_timeFade", "float", "1"), Prop("_timeMotionAppear", "float", "1"), Prop("_timeMotionHide", "float", "1")))), "object 18 'Strip' (PikeTrap): property '_totalPike' is 0" },
+        { "negative pike time", Map("meadow", Obj(19, "PikeTrap", "Strip", 0, 0, 64, 64, string.Join(",", Prop("_isMotion", "bool", "true"), Prop("_totalPike", "int", "2"), Prop("_timeAppear", "float", "-1"), Prop("_timeFade", "float", "1"), Prop("_timeMotionAppear", "float", "1"), Prop("_timeMotionHide", "float", "1")))), "object 19 'Strip' (PikeTrap): property '_timeAppear' is -1" },
+        { "saw trap too low", Map("meadow", Obj(20, "SawTrap", "Trap", 0, 0, 256, 64)), "object 20 'Trap' (SawTrap): is 1 units tall" },
+        { "launcher without its range", Map("meadow", Obj(21, "ArrowLauncher", "Bow", 0, 0, 64, 64, Prop("_faceLeft", "bool", "true") + "," + Prop("_arrowSpeed", "float", "9"))), "object 21 'Bow' (ArrowLauncher): property '_range' is missing" },
         { "text coordinate", Map("meadow", "{\"id\":14,\"name\":\"Odd\",\"type\":\"Ground\",\"x\":\"0\",\"y\":0,\"width\":64,\"height\":64}"), "object 14 'Odd' (Ground): 'x' is not a number" },
+        { "huge size", Map("meadow", Obj(15, "Ground", "Slab", 0, 0, 1e200, 1e200)), "object 15 'Slab' (Ground): has a width of 1E+200, beyond 1000000 pixels" },
+        { "beyond a float", Map("meadow", Obj(15, "Ground", "Slab", 0, 0, 64, 1e39)), "object 15 'Slab' (Ground): has a height of 1E+39" },
+        { "far away", Map("meadow", Obj(16, "Ground", "Far", -5e6, 0, 64, 64)), "object 16 'Far' (Ground): has a x of -5000000, beyond" },
+        { "far below", Map("meadow", Obj(16, "Wall", "Deep", 0, 3e9, 64, 64)), "object 16 'Deep' (Wall): has a y of 3000000000" },
+        { "negative width", Map("meadow", Obj(17, "Ground", "Back", 0, 0, -64, 64)), "object 17 'Back' (Ground): has a negative width" },
+        { "huge float field", Map("meadow", Obj(18, "Spring", "Pad", 0, 0, 64, 32, Prop("_xForce", "float", "1e300"))), "object 18 'Pad' (Spring): property '_xForce' is 1E+300, which is not a finite 32-bit float" },
+        { "huge map", Map("meadow", Floor()).Replace("\"tileheight\":64", "\"tileheight\":1e300"), "the map is" },
     };
 
     [Theory]
@@ -111,6 +125,25 @@ public class LevelFileErrorTests : IDisposable
     public void Only_plain_scene_names_become_level_files(string scene, bool allowed)
     {
         Assert.Equal(allowed, LevelScenes.PathOf(scene) != null);
+    }
+
+    [Fact]
+    public void A_level_without_a_start_point_does_not_load_as_a_scene()
+    {
+        var dir = Directory.CreateTempSubdirectory("vornix-nostart").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "nostart.tmj");
+            File.WriteAllText(path, Map("meadow", Floor(1)));
+            using var host = new HeadlessHost(new EngineOptions { RethrowErrors = false });
+            host.Engine.Scenes.AddResolver(n => n == "nostart" ? e => LevelScenes.Build(e, path) : null);
+            string? failed = null;
+            host.Engine.Scenes.SceneLoadFailed += (_, why) => failed = why;
+            Assert.False(host.Engine.Scenes.LoadNow("nostart"));
+            Assert.Contains("has no start point", failed);
+            Assert.DoesNotContain(host.Engine.Objects.All, o => o.name == "Ground");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

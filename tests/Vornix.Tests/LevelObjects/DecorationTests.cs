@@ -26,19 +26,20 @@ public class DecorationTests
         Assert.Empty(body.GetComponent<EntryProbe>()!.Entries);
     }
 
-    private static readonly HashSet<string> Play = ["TrapBox", "TNT", "Spring", "Arrow", "WaterMelon", "CheckPoint", "Finish", "FinishBox", "Start"];
 
     [Fact]
-    public void Every_shipped_level_is_dressed_and_no_decoration_covers_a_hazard_pickup_or_goal()
+    public void Every_shipped_level_is_dressed_and_no_decoration_covers_anything_in_play()
     {
         var kinds = Decoration.Kinds.Select(k => k.Class).ToHashSet();
-        for (int level = 0; level < 8; level++)
+        int levels = Directory.GetFiles(ContentPaths.Of("levels"), "*.tmj").Length;
+        Assert.True(levels >= 8);
+        for (int level = 0; level < levels; level++)
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(ContentPaths.Of($"levels/{level}.tmj")));
             var layers = doc.RootElement.GetProperty("layers").EnumerateArray().ToList();
             var decor = layers.Single(l => l.GetProperty("name").GetString() == "Decorations").GetProperty("objects").EnumerateArray().Select(Rect).ToList();
             var play = layers.Where(l => l.GetProperty("name").GetString() != "Decorations")
-                .SelectMany(l => l.GetProperty("objects").EnumerateArray()).Select(Rect).Where(r => Play.Contains(r.cls)).ToList();
+                .SelectMany(l => l.GetProperty("objects").EnumerateArray()).Select(Rect).Where(r => r.cls != "Ground").ToList();
             Assert.True(decor.Count >= 8, $"level {level}: {decor.Count} decorations");
             Assert.True(decor.Select(d => d.cls).Distinct().Count() >= 3, $"level {level}: fewer than three kinds");
             foreach (var d in decor)

@@ -102,9 +102,8 @@ public class CoinFlightTests
     public void Coins_fly_to_the_counter_and_are_gone_when_they_land(int award, bool reduced, int coins)
     {
         var store = new SettingsStore();
-        Prefs.Store = store;
         store.SetInt(Motion.KeyReduce, reduced ? 1 : 0);
-        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true, Settings = store });
         var canvas = host.Engine.UI;
         var from = canvas.Add(new UIText("Award"));
         from.SetAnchors(0.5f, 0.5f);
