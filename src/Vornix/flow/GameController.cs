@@ -230,14 +230,14 @@ public class GameController : Component
 
     // ---- guide messages ----
 
-    public void OnShowGuide(string txt, int type)
+    public virtual void OnShowGuide(string txt, int type)
     {
         if (Screens?.Guide is not { } guide) return;
         guide.Text.text = txt;
         guide.Animator.SetBool("show", true);
     }
 
-    public void OnHideGuide() => Screens?.Guide.Animator.SetBool("show", false);
+    public virtual void OnHideGuide() => Screens?.Guide.Animator.SetBool("show", false);
 
     public void OnShowAndHideGuide(string txt)
     {

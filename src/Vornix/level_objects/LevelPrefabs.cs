@@ -29,6 +29,15 @@ public static class LevelPrefabs
         r.Register(MelonCtrl.Prefab);
         r.Register(ArrowPrefab.Prefab);
         r.Register(SignPrefab.Prefab);
+        r.Register(FadeSwitchCtrl.Prefab);
+        r.Register(FadePlatformPrefab.Prefab);
+        r.Register(GuideBox.Prefab);
+        r.Register(GuideJump.Prefab);
+        r.Register(RivalPrefab.Prefab);
+        r.Register(StartAI.Prefab);
+        r.Register(JumpBoxPrefab.Prefab);
+        r.Register(PiglinCtrl.Prefab);
+        r.Register(ButterflyCtrl.Prefab);
         SpikeCtrl.Register(r);
         SawTrapCtrl.Register(r);
         PikeTrapCtrl.Register(r);
