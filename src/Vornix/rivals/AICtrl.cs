@@ -26,6 +26,8 @@ public class AICtrl : Component
     public WallJump? _wallCheck;
     /// <summary>The collider whose trigger contacts count (jump boxes, finishes, the kill floor): its sensors' do not.</summary>
     public Collider2D? _reach;
+    /// <summary>The round sole under the box: solid like the box, so it is off with it while climbing.</summary>
+    public Collider2D? _sole;
 
     public bool _isGround;
     private Rigidbody2D? _rigid2D;
@@ -95,7 +97,8 @@ public class AICtrl : Component
                 else Jump();
                 break;
             case Const.TAG_FINISH:
-                OnFinish(other.gameObject);
+                // Once: touching the finish again (after a climb turns the body dynamic again) must not pick a new celebration.
+                if (_state != AIState.Finish) OnFinish(other.gameObject);
                 break;
             case Const.TAG_FLOOR:
                 transform.position = new Vector3(_beginPosition, 0);
@@ -156,13 +159,18 @@ public class AICtrl : Component
 
     private void OnCheckWall(WallType type)
     {
+        // A climb turns the body kinematic, which makes the sensor leave the wall and meet it again as the body
+        // turns dynamic: a second climb then would stop the first one's jump dead. Finished rivals stay put.
+        if (_state is AIState.Climb or AIState.Finish) return;
         _state = AIState.Climb;
         StartCoroutine(IEClimb());
     }
 
     private IEnumerator IEClimb()
     {
-        if (_myBox != null) _myBox.enabled = false;
+        // The whole solid shape goes: with the sole still on, the wall's face would stop the push's lean and
+        // drop the rival back in front of the wall, where it would stand for good.
+        SetSolid(false);
         if (_rigid2D != null)
         {
             _rigid2D.bodyType = RigidbodyType2D.Kinematic;
@@ -182,7 +190,13 @@ public class AICtrl : Component
         yield return new WaitForSeconds(0.3f);
 
         if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
-        if (_myBox != null) _myBox.enabled = true;
+        SetSolid(true);
+    }
+
+    private void SetSolid(bool on)
+    {
+        if (_myBox != null) _myBox.enabled = on;
+        if (_sole != null) _sole.enabled = on;
     }
 
     /// <summary>Sets a looping animation unless it is already the one playing.</summary>

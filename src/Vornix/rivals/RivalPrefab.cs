@@ -15,6 +15,10 @@ public static class RivalPrefab
     public const int BodyLayer = 13;
     /// <summary>The rival's reach, a trigger the size of its body that meets the level's zones (on the default layer).</summary>
     public const int ReachLayer = 14;
+    // The wall sensor hugs the body's front, nearer than the hero's: a climb drifts the rival only about 0.2
+    // forward, so it must start with the wall face close enough that the drift carries its feet over the top.
+    public static readonly Vector2 WallSensorPosition = new(0.12f, HeroPrefab.WallJumpPosition.Y);
+    public static readonly Vector2 WallSensorSize = new(0.06f, HeroPrefab.WallJumpSize.Y);
     public static readonly Color DefaultColor = Color.Hex("#1E88E5");
 
     public static readonly PrefabClass Prefab = new()
@@ -72,10 +76,10 @@ public static class RivalPrefab
         foot.radius = GroundCheck.Radius;
         foot.isTrigger = true;
 
-        var wall = PrefabContext.Child(skeletonObj, "WallJump", HeroPrefab.WallJumpPosition, layer: BodyLayer).AddComponent<WallJump>();
+        var wall = PrefabContext.Child(skeletonObj, "WallJump", WallSensorPosition, layer: BodyLayer).AddComponent<WallJump>();
         var wallBox = wall.gameObject.AddComponent<BoxCollider2D>();
-        wallBox.size = HeroPrefab.WallJumpSize;
-        wallBox.offset = new Vector2(0, -HeroPrefab.WallJumpSize.Y * 0.5f);
+        wallBox.size = WallSensorSize;
+        wallBox.offset = new Vector2(0, -WallSensorSize.Y * 0.5f);
         wallBox.isTrigger = true;
 
         var ai = go.AddComponent<AICtrl>();
@@ -83,5 +87,6 @@ public static class RivalPrefab
         ai._checkGround = ground;
         ai._wallCheck = wall;
         ai._reach = reach;
+        ai._sole = sole;
     }
 }
