@@ -38,9 +38,10 @@ public class PiglinCtrl : Component
         // Drawn facing left (its resting facing): snout and club on the left.
         var skin = Color.Hex("#F48FB1");
         var dark = Color.Hex("#6D4C41");
-        var legB = PrefabContext.Child(go, "legB", new Vector2(0.16f, 0.25f));
+        // Legs hang from the hip, so they swing about it.
+        var legB = PrefabContext.Child(go, "legB", new Vector2(0.16f, 0.45f));
         Draw(legB, ShapeSprite.Rect(new Vector2(0.16f, 0.5f), dark), SortingLayer.Default, 3).pivotOffset = new Vector2(0, -0.2f);
-        var legF = PrefabContext.Child(go, "legF", new Vector2(-0.16f, 0.25f));
+        var legF = PrefabContext.Child(go, "legF", new Vector2(-0.16f, 0.45f));
         Draw(legF, ShapeSprite.Rect(new Vector2(0.16f, 0.5f), dark), SortingLayer.Default, 5).pivotOffset = new Vector2(0, -0.2f);
         var body = PrefabContext.Child(go, "body", new Vector2(0, 0.8f));
         Draw(body, ShapeSprite.Rounded(new Vector2(0.8f, 0.7f), Color.Hex("#8D6E63"), 0.25f, shadow: true), SortingLayer.Default, 4);

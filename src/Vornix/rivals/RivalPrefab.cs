@@ -61,7 +61,8 @@ public static class RivalPrefab
         var skeletonObj = PrefabContext.Child(go, "Skeleton", layer: BodyLayer);
         var skeleton = skeletonObj.AddComponent<SkeletonAnimation>();
         skeleton.sortingLayer = SortingLayer.Default;
-        skeleton.sortingOrder = 8;
+        // Just behind the hero (order 0), in front of the ground: where they meet, the player's figure is on top.
+        skeleton.sortingOrder = -1;
         skeleton.Initialize("hero", StickmanCtrl.SKIN_PLAIN);
         if (skeleton.skeleton is { } s)
         {
