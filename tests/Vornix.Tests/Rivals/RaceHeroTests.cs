@@ -139,6 +139,22 @@ public class RaceHeroTests
         Assert.Equal(0, f.Hero.CountCoin);
     }
 
+    [Fact]
+    public void A_melon_collected_on_the_run_rides_with_the_hero_and_bursts_a_unit_above_it()
+    {
+        using var f = Level(At(2, "WaterMelon", "WaterMelon 1", 4, 1.6, 0.8, 0.8));
+        var melon = GameObject.Find("WaterMelon 1")!;
+        var fx = melon.GetComponent<MelonCtrl>()!._fxMelon!;
+        Run(f);
+        f.Until(() => melon.transform.parent == f.Hero.transform, 3f, "never collected");
+        float startX = f.Position.X;
+        f.Until(() => melon.IsDestroyed, 1f, "never burst");
+        // The hero ran on meanwhile, and the burst happened where it was then.
+        Assert.True(f.Position.X - startX > 1.5f, $"the hero kept running: {startX} to {f.Position.X}");
+        Assert.Equal(f.Position.X, fx.transform.position.X, 1);
+        Assert.Equal(f.Position.Y + 1f, fx.transform.position.Y, 1);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
