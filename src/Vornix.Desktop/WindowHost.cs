@@ -65,9 +65,9 @@ public sealed class WindowHost : IDisposable
         if (options.Resizable) Raylib.SetWindowMinSize(640, 360);
         Rlgl.DisableBackfaceCulling();
         _font = FontSet.Load(fontPath);
+        Log.Info($"font '{_font.Path}' ready in {_font.BuildMilliseconds:0} ms");
         _renderer = new SceneRenderer(_font);
         _fishEye = new FishEyeEffect();
-        ScreenEffects.Current = _fishEye;
         if (options.Fullscreen) SetFullscreen(true);
     }
 
@@ -91,6 +91,7 @@ public sealed class WindowHost : IDisposable
         _engine = engine;
         engine.Draw = DrawFrame;
         engine.UI.textMeasurer = _font;
+        engine.Services.Set<IScreenEffects>(_fishEye);
         UpdateScreenSize();
         if (_options.RememberPlacement) RestorePlacementFrom(engine.Settings);
     }
@@ -126,8 +127,12 @@ public sealed class WindowHost : IDisposable
         _fishEye.Tick(dt);
         EachFrame?.Invoke(dt);
         _skipDraw = !draw;
+        int loads = engine.Scenes.LoadCount;
         engine.Frame(dt);
         _skipDraw = false;
+        // A scene built at the end of this frame gets its sprites baked now, while the last frame (the loading
+        // cover) is still on screen, not in its own first frame.
+        if (engine.Scenes.LoadCount != loads && draw) _renderer.Prepare(engine);
         LastFrameMilliseconds = _frameClock.Elapsed.TotalMilliseconds;
         _frameClock.Restart();
         TrackPlacement(engine.Settings);
@@ -179,6 +184,7 @@ public sealed class WindowHost : IDisposable
         {
             using var self = Process.GetCurrentProcess();
             FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            Log.Info($"first frame drawn {FirstFrameMilliseconds:0} ms after start");
         }
     }
 
@@ -300,8 +306,8 @@ public sealed class WindowHost : IDisposable
         {
             if (_engine.Draw == DrawFrame) _engine.Draw = null;
             if (ReferenceEquals(_engine.UI.textMeasurer, _font)) _engine.UI.textMeasurer = ApproxTextMeasurer.Instance;
+            _engine.Services.Remove<IScreenEffects>(_fishEye);
         }
-        if (ReferenceEquals(ScreenEffects.Current, _fishEye)) ScreenEffects.Current = ScreenEffects.None.Instance;
         if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
         _renderer.Dispose();
         _fishEye.Dispose();

@@ -34,6 +34,14 @@ public static class LevelPrefabs
         r.Register(MonkeyBarsPrefab.Prefab);
         r.Register(CandlePrefab.Prefab);
         r.Register(DashWall.Prefab);
+        r.Register(SpikeCtrl.Prefab);
+        r.Register(SawTrapCtrl.Prefab);
+        r.Register(PikeTrapCtrl.Prefab);
+        r.Register(LoopingSaw.Prefab);
+        r.Register(FallingSaw.Prefab);
+        r.Register(SawRotate.Prefab);
+        r.Register(PendulumCtrl.Prefab);
+        r.Register(ArrowLauncher.Prefab);
         r.Register(FadeSwitchCtrl.Prefab);
         r.Register(FadePlatformPrefab.Prefab);
         r.Register(GuideBox.Prefab);
@@ -43,13 +51,5 @@ public static class LevelPrefabs
         r.Register(JumpBoxPrefab.Prefab);
         r.Register(PiglinCtrl.Prefab);
         r.Register(ButterflyCtrl.Prefab);
-        SpikeCtrl.Register(r);
-        SawTrapCtrl.Register(r);
-        PikeTrapCtrl.Register(r);
-        LoopingSaw.Register(r);
-        FallingSaw.Register(r);
-        SawRotate.Register(r);
-        PendulumCtrl.Register(r);
-        ArrowLauncher.Register(r);
     }
 }
