@@ -118,7 +118,7 @@ public static class Program
                 Console.Error.WriteLine($"shot: level '{scene}' did not open");
                 return 1;
             }
-            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount)) input.Add(e);
+            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
             replay = null;
         }
         else engine.Scenes.LoadNow(scene);
@@ -129,7 +129,7 @@ public static class Program
             // A replay's frames count from the level's first frame, as in headless play.
             if (!replayStarted && engine.Scenes.ActiveSceneName != scene && engine.Scenes.ActiveSceneName != GameBoot.FirstScene)
             {
-                foreach (var e in replay!.ToInput(engine.Time.frameCount)) input.Add(e);
+                foreach (var e in replay!.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
                 replayStarted = true;
             }
             host.Step(HeadlessHost.FrameTime, draw: false);

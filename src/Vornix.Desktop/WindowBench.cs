@@ -78,7 +78,7 @@ public static class WindowBench
         if (File.Exists(replayPath))
         {
             var replay = Replay.Load(replayPath);
-            foreach (var e in replay.ToInput(engine.Time.frameCount)) input.Add(e);
+            foreach (var e in replay.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
         }
         // The level's first drawn frame: the frame after the one that switched scenes.
         watch.Restart();
