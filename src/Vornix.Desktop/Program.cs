@@ -28,7 +28,7 @@ public static class Program
         using var engine = GameBoot.CreateEngine(run, input);
         GameAudio.Prefetch(engine);
         var font = engine.Settings.GetString(FontSetting, "");
-        using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
+        using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed, FitToScreen = true, HighDpi = true }, font.Length > 0 ? font : null);
         if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);
         // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
         using var audio = RaylibAudioDevice.CreateOrSilent();

@@ -216,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSkeleton(SkeletonAnimation k)
     {
         if (k.skeleton == null) return;
-        var m = Matrix3x2.CreateScale(k.scale) * ObjectToScreen(k.transform);
+        var m = Matrix3x2.CreateScale(k.scale * k.drawScale.X, k.scale * k.drawScale.Y) * ObjectToScreen(k.transform);
         DrawPrimitives(k.GetDrawList().Primitives, m, 1f);
     }
 

@@ -24,6 +24,17 @@ internal static class ShapeArt
         float pad = s.OutlineWidth * 0.5f + 0.02f;
         var min = -half - new Vector2(pad);
         var max = half + new Vector2(pad);
+        if (s.Kind == ShapeKind.Compound && s.Parts is { Length: > 0 } parts)
+        {
+            // The union of the pieces' own reaches: their outlines and shadows included.
+            min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
+            foreach (var p in parts)
+            {
+                var (a, b) = Bounds(p.Sprite);
+                min = Vector2.Min(min, a + p.Offset); max = Vector2.Max(max, b + p.Offset);
+            }
+            return (min, max);
+        }
         if (s.Kind == ShapeKind.Polygon && s.Points is { Length: > 0 } pts)
         {
             min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
@@ -75,6 +86,8 @@ internal static class ShapeArt
             DrawSpikes(s, m, fill, accent, outline);
         else if (kind == ShapeKind.Polygon)
             DrawPolygon(s, m, fill, outline, shadow);
+        else if (kind == ShapeKind.Compound && s.Parts != null)
+            foreach (var p in s.Parts) Draw(p.Sprite, Matrix3x2.CreateTranslation(p.Offset) * m, tint);
     }
 
     private static RColor Tinted(Color c, RColor tint) =>

@@ -13,6 +13,10 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     public bool Hidden { get; init; }
     public string Title { get; init; } = "Vornix";
+    /// <summary>Open at 80 % of the screen at 16:9, centred (a size kept in the settings still wins).</summary>
+    public bool FitToScreen { get; init; }
+    /// <summary>Draw at the display's full pixel density on a scaled (high-density) screen.</summary>
+    public bool HighDpi { get; init; }
     /// <summary>Read and keep the window's size, position and full-screen state in the engine's settings.</summary>
     public bool RememberPlacement { get; init; } = true;
 }
@@ -57,9 +61,12 @@ public sealed class WindowHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        WindowIcon.Apply();
+        if (options.FitToScreen && !options.Fullscreen) FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (options.Resizable) Raylib.SetWindowMinSize(640, 360);
@@ -245,6 +252,25 @@ public sealed class WindowHost : IDisposable
     }
 
     // ---- placement ----
+
+    /// <summary>The default size: 80 % of the monitor's height (or width, if narrower) at 16:9, centred on it.</summary>
+    public static (int w, int h) DefaultSize(int monitorW, int monitorH)
+    {
+        int h = (int)(monitorH * 0.8f), w = h * 16 / 9;
+        if (w > monitorW * 0.8f) { w = (int)(monitorW * 0.8f); h = w * 9 / 16; }
+        return (Math.Max(640, w), Math.Max(360, h));
+    }
+
+    private void FitToScreen()
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = DefaultSize(mw, mh);
+        var mp = Raylib.GetMonitorPosition(mon);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
+    }
 
     internal void RestorePlacementFrom(ISettingsStore s)
     {

@@ -270,6 +270,40 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_dressed_level_draws_its_decorations_and_ground_without_allocating()
+    {
+        _engine?.Dispose();
+        _engine = _window.NewEngine();
+        var cam = new GameObject("Main Camera");
+        GameObject.DontDestroyOnLoad(cam);
+        cam.AddComponent<Camera>().orthographicSize = 6f;
+        // The level's own objects: the hero's body allocates in the physics engine's contacts, not in drawing.
+        var factory = Orvane.LevelLoader.HeroFactory;
+        Orvane.LevelLoader.HeroFactory = null;
+        try { Assert.True(_engine.Scenes.LoadNow("7")); }
+        finally { Orvane.LevelLoader.HeroFactory = factory; }
+        Assert.True(_engine.Objects.All.Count(o => o.GetComponent<Orvane.Decoration>() != null) > 10);
+        int drawn = 0;
+        void Sweep()
+        {
+            // Along the ground line, where the decorations stand.
+            for (int i = 0; i < 240; i++)
+            {
+                cam.transform.position = new System.Numerics.Vector3(i * 0.35f, 9f, -10f);
+                Host.Step(1f / 60f);
+                drawn = Math.Max(drawn, Host.Renderer.DrawnRenderers);
+            }
+        }
+        Sweep(); // the first pass bakes every piece it meets
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _out.WriteLine($"level 7 swept twice: up to {drawn} drawn in a frame, {allocated} bytes allocated over the second sweep");
+        Assert.Equal(0, allocated);
+        Assert.True(drawn > 60, $"only {drawn} drawn");
+    }
+
+    [WindowFact]
     public void The_window_takes_the_size_kept_in_the_settings()
     {
         var settings = new SettingsStore();

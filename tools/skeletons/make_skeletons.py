@@ -401,138 +401,144 @@ def emblem_shape(kind, colour):
 # l thighs, b shins (default l), g gloves, k boots, bulk limb thickness; hair, hb (hair down the back), mask, lines,
 # eye, crest, cape as (kind, colour); belt a colour; emb (shape, colour).
 HEROES = [
-    ("Iron", dict(s="f5c542", t="c8102e", a="c8102e", f="f5c542", l="c8102e", b="f5c542", hair=("helmet", "c8102e"),
-                  mask=("face", "f5c542"), eye=("slit", "7fe7ff"), emb=("circle", "9ff3ff"), belt="f5c542")),
-    ("Spider", dict(s="e0282e", t="e0282e", a="e0282e", l="2451b8", b="2451b8", k="e0282e", g="e0282e",
-                    lines=("web", "1b1b22"), eye=("lens", None), emb=("sash", "2451b8"))),
-    ("Captain", dict(t="2a4aa8", a="2a4aa8", l="2a4aa8", g="d62828", k="d62828", mask=("cowl", "2a4aa8"),
-                     crest=("wing", "f4f4f4"), emb=("star", "f4f4f4"), cape=("shield", "d62828"), belt="d62828", eye=("dot", None))),
-    ("Thor", dict(t="3a3f4a", a=SKIN_L, f="3a3f4a", l="2d2d38", k="8a94a6", hair=("long", "f0c24b"), hb="f0c24b",
-                  crest=("beard", "e0b040"), cape=("long", "c92a2a"), emb=("circle", "c9ced6"), eye=("dot", None))),
-    ("Wanda", dict(t="a3142b", a="a3142b", l="2b2026", k="a3142b", hair=("long", "b2442b"), hb="b2442b",
-                   crest=("tiara", "d6336c"), cape=("long", "7a0f24"), eye=("dot", None), belt="7a0f24")),
-    ("Panther", dict(s="26262e", t="26262e", a="26262e", l="26262e", crest=("ears", "26262e"), eye=("lens", None),
-                     lines=("symbol", "b8c0cc"), emb=("tri", "b8c0cc"), g="b8c0cc")),
-    ("Flash", dict(t="d62828", a="d62828", l="d62828", k="ffd23f", mask=("cowl", "d62828"), crest=("wing", "ffd23f"),
-                   emb=("bolt", "ffd23f"), belt="ffd23f", eye=("lens", None))),
-    ("Superman", dict(t="2b5fd9", a="2b5fd9", l="2b5fd9", k="d62828", hair=("slick", "1b1b22"), cape=("long", "d62828"),
-                      emb=("diamond", "d62828"), belt="ffd23f", eye=("dot", None))),
-    ("Luffy", dict(t="d6332e", a=SKIN_L, l="3469b5", b=SKIN_L, k="b07a3a", hair=("short", "1b1b22"), crest=("straw", "e8c35a"),
-                   belt="ffcc33", eye=("dot", None))),
-    ("Pubg", dict(t="8c8f5a", a="8c8f5a", f=SKIN_T, l="6f6b4e", k="2b2b2b", hair=("helmet", "5f6b32"), mask=("visor", "1b1b22"),
-                  cape=("pack", "6b5a3a"), belt="5b4636")),
-    ("Choper", dict(s="a8744f", t="d6332e", a="a8744f", l="4a6cc7", b="a8744f", k="5b3a25", hair=("cap", "ff8fb1"),
-                    crest=("antlers", "c98b55"), emb=("x", "f4f4f4"), eye=("dot", None))),
-    ("Lee", dict(t="2f9e44", a="2f9e44", l="2f9e44", b="f08c00", k="2f9e44", hair=("bob", "141414"), belt="e03131",
-                 g="f08c00", eye=("dot", None))),
-    ("Goku", dict(t="f28c28", a="f28c28", f=SKIN_L, g="2f5fb3", l="f28c28", k="2f5fb3", belt="2f5fb3", hair=("big", "ffd43b"),
-                  emb=("circle", "f4f4f4"), eye=("dot", None))),
-    ("Kelly", dict(t="ff6fa8", a=SKIN_L, l="2b2b3a", k="f4f4f4", hair=("short", "5b3a25"), crest=("pony", "5b3a25"),
-                   belt="f4f4f4", g="2b2b3a", eye=("dot", None))),
-    ("Sakura", dict(t="d6332e", a=SKIN_L, l="e8e6df", b=SKIN_L, k="1b1b22", hair=("bob", "ff8fc8"), mask=("brow", "3b5bdb"),
-                    belt="f4f4f4", emb=("circle", "f4f4f4"), eye=("dot", None))),
-    ("Bunny", dict(s="fff0f5", t="ffb3d1", a="fff0f5", l="ffb3d1", k="fff0f5", crest=("bunny", "fff0f5"), cape=("puff", "ffffff"),
-                   emb=("circle", "ff5e7e"), eye=("dot", None))),
-    ("Hulk", dict(s="5cb85c", t="5cb85c", a="5cb85c", l="6b3fa0", b="5cb85c", hair=("short", "234d20"), bulk=1.3, eye=("dot", None))),
-    ("GreenLantern", dict(t="22b14c", a="1d1d26", f="22b14c", l="1d1d26", k="22b14c", g="f4f4f4", mask=("band", "22b14c"),
-                          hair=("short", "5b3a25"), emb=("circle", "8cf5a8"), eye=("lens", None))),
-    ("LaserEye", dict(t="1e3a8a", a="1e3a8a", l="1e3a8a", k="f2c12e", g="f2c12e", belt="f2c12e", mask=("visor", "e03131"),
-                      hair=("short", "7a4b2a"), emb=("x", "e03131"))),
-    ("Joker", dict(s="f8f8f0", t="7a3fb0", a="7a3fb0", l="7a3fb0", k="f08c00", hair=("slick", "3fbf3f"), cape=("coat", "5f2d8c"),
-                   belt="3fbf3f", eye=("dot", None))),
-    ("Naruto", dict(t="f76707", a="f76707", l="f76707", k="2952a3", hair=("spiky", "ffc633"), mask=("brow", "2952a3"),
-                    g="1b1b22", eye=("dot", None))),
-    ("SquidMan", dict(t="0f8f7a", a="0f8f7a", l="0f8f7a", k="f4f4f4", hair=("short", "1b1b22"), emb=("square", "f4f4f4"),
-                      eye=("dot", None))),
-    ("SquidSoldier", dict(s="1b1b22", t="ff3d8b", a="ff3d8b", l="ff3d8b", k="1b1b22", g="1b1b22", hair=("hood", "ff3d8b"),
-                          lines=("symbol", "f4f4f4"), belt="1b1b22")),
-    ("HeadIron", dict(s="8a94a6", t="6c7585", a="6c7585", l="6c7585", k="6b4f3a", hair=("helmet", "8a94a6"),
-                      eye=("slit", "1b1b22"), crest=("fin", "c92a2a"), emb=("x", "c92a2a"), belt="6b4f3a")),
-    ("Wolf", dict(s="8d8d99", t="5b4636", a="8d8d99", l="3d5a8a", b="3d5a8a", k="5b4636", hair=("spiky", "6b6b78"),
-                  crest=("ears", "45454f"), cape=("tail", "8d8d99"), eye=("glow", "ffd43b"))),
-    ("MatrixMan", dict(t="16161c", a="16161c", l="16161c", k="16161c", hair=("slick", "1b1b22"), mask=("visor", "0d0d10"),
-                       cape=("coat", "16161c"))),
-    ("RainbowBlue", dict(t="3a86ff", a="4cc9f0", f="80ed99", l="5a3fc0", b="9b5de5", k="3a86ff", hair=("mohawk", "4cc9f0"),
-                         emb=("star", "ffbe0b"), belt="ffbe0b", eye=("dot", None))),
-    ("RainbowRed", dict(t="ff006e", a="fb5607", f="ffbe0b", l="ff5d8f", b="fb5607", k="ff006e", hair=("mohawk", "ff006e"),
-                        emb=("star", "f4f4f4"), belt="8338ec", eye=("dot", None))),
-    ("Venom", dict(s="14141a", t="14141a", a="14141a", l="14141a", eye=("big", None), emb=("diamond", "f4f4f4"),
-                   lines=("tattoo", "3b3b4a"))),
-    ("Craftman", dict(s="c68e5b", t="2bb3c0", a="2bb3c0", f="c68e5b", l="3b3fa0", k="6b6b6b", hair=("flat", "4b2e1a"), block=True,
-                      eye=("dot", None))),
-    ("Nobita", dict(t="ffd43b", a="ffd43b", l="2b3a67", b=SKIN_L, k="f4f4f4", hair=("short", "1b1b22"), eye=("glasses", None))),
-    ("BlueHair", dict(t="f8fafc", a="f8fafc", l="1e293b", k="3b82f6", hair=("long", "3b82f6"), hb="3b82f6", emb=("diamond", "3b82f6"),
-                      belt="3b82f6", eye=("dot", None))),
-    ("AmongUs", dict(s="d7263d", t="d7263d", a="d7263d", l="d7263d", mask=("visor", "9fe3ff"), cape=("pack", "d7263d"), bulk=1.25)),
+    # The names and their order are the hero list's; each look is the game's own: a trade or a pastime told
+    # by silhouette, colours and one or two accessories.
+    ("Iron", dict(s=SKIN_T, t="7a5230", a=SKIN_T, l="3b3b44", k="1b1b22", g="5a3a22", hair=("short", "2b2018"),
+                  mask=("lower", "5f6670"), emb=("square", "9aa3ad"), belt="c47a2c", eye=("dot", None))),       # blacksmith
+    ("Spider", dict(t="6a3fb5", a="9bd14b", l="3a2a5e", k="9bd14b", g="9bd14b", hair=("mohawk", "9bd14b"),
+                    cape=("pack", "c9a35a"), eye=("dot", None))),                                                 # cave climber
+    ("Captain", dict(t="f4f4f4", a="23355e", l="f4f4f4", k="1b1b22", hair=("cap", "f4f4f4"), mask=("stache", "f4f4f4"),
+                     cape=("coat", "23355e"), belt="e8b04b", emb=("circle", "e8b04b"), eye=("dot", None))),       # sea captain
+    ("Thor", dict(t="ffd43b", a="ffd43b", l="2b3a67", k="1b1b22", hair=("hood", "ffd43b"), crest=("beard", "a0522d"),
+                  belt="1b1b22", eye=("dot", None))),                                                             # lighthouse keeper
+    ("Wanda", dict(t="2b8a8a", a="2b8a8a", l="1f6f6f", k="6b4f3a", hair=("bob", "f5f5f5"), crest=("bun", "f5f5f5"),
+                   cape=("long", "1f6f6f"), emb=("diamond", "ffe066"), eye=("dot", None))),                       # stargazer
+    ("Panther", dict(t="ff8c42", a="ff8c42", f="26262e", l="26262e", k="f4f4f4", hair=("cap", "26262e"), crest=("brim", "26262e"),
+                     emb=("sash", "2b7bd6"), eye=("dot", None))),                                                # night courier
+    ("Flash", dict(t="7c5cbf", a="7c5cbf", l="3b3b44", k="e9ecef", hair=("short", "7a4b2a"), eye=("glasses", None),
+                   emb=("square", "1b1b22"), belt="1b1b22")),                                                     # photographer
+    ("Superman", dict(t="e9ecef", a="e9ecef", l="3b3b44", k="6b4f3a", hair=("slick", "7a4b2a"), crest=("brim", "2f9e44"),
+                      emb=("bar", "2f9e44"), belt="2f9e44", eye=("dot", None))),                                  # grocer
+    ("Luffy", dict(t="4dabf7", a=SKIN_L, l="f4f4f4", b=SKIN_L, k="e8590c", hair=("spiky", "e8590c"), cape=("scarf", "ffd43b"),
+                   eye=("dot", None))),                                                                           # kite flyer
+    ("Pubg", dict(t="c0eb75", a="c0eb75", l="1b1b22", k="ff6b6b", hair=("short", "1b1b22"), mask=("band", "ff6b6b"),
+                  cape=("pack", "ff6b6b"), eye=("dot", None))),                                                   # trail runner
+    ("Choper", dict(t="f8f9fa", a="f8f9fa", l="3b3b44", k="1b1b22", hair=("hood", "f8f9fa"), mask=("stache", "4b2e1a"),
+                    belt="e03131", eye=("dot", None))),                                                           # chef
+    ("Lee", dict(t="f8f9fa", a=SKIN_L, l="f8f9fa", b=SKIN_L, k="f8f9fa", hair=("bob", "5b3a25"), mask=("band", "2f9e44"),
+                 g="2f9e44", eye=("dot", None))),                                                                 # tennis player
+    ("Goku", dict(t="2b8a3e", a="2b8a3e", f=SKIN_L, l="8b5a2b", k="6b4f3a", hair=("afro", "1b1b22"), cape=("pack", "e8b04b"),
+                  belt="6b4f3a", eye=("dot", None))),                                                             # hiker
+    ("Kelly", dict(t="ffa94d", a=SKIN_L, l="5c7cfa", k="f4f4f4", hair=("long", "d9480f"), hb="d9480f", mask=("band", "f4f4f4"),
+                   eye=("dot", None))),                                                                           # jogger
+    ("Sakura", dict(t="f783ac", a="f783ac", f=SKIN_L, l="5c940d", k="5c940d", g="5c940d", hair=("bob", "3b2a20"),
+                    crest=("leaf", "8ce99a"), eye=("dot", None))),                                                # orchard gardener
+    ("Bunny", dict(t="fd7e14", a="f8f9fa", l="fd7e14", k="6b4f3a", crest=("bunny", "e9ecef"), emb=("bar", "f8f9fa"),
+                   eye=("dot", None))),                                                                           # carrot farmer
+    ("Hulk", dict(s=SKIN_D, t="343a40", a=SKIN_D, l="1971c2", k="f4f4f4", hair=("short", "1b1b22"), mask=("band", "ffd43b"),
+                  belt="ffd43b", bulk=1.3, eye=("dot", None))),                                                   # weightlifter
+    ("GreenLantern", dict(t="495057", a="495057", l="343a40", k="1b1b22", g="6b4f3a", hair=("cap", "343a40"),
+                          cape=("coat", "343a40"), emb=("circle", "ffd43b"), eye=("dot", None))),                 # lamplighter
+    ("LaserEye", dict(t="5f3dc4", a="f8f9fa", l="5f3dc4", k="1b1b22", hair=("big", "adb5bd"), cape=("coat", "f8f9fa"),
+                      eye=("glasses", None), emb=("square", "74c0fc"))),                                          # astronomer
+    ("Joker", dict(t="f8f9fa", a="1b1b22", l="1b1b22", k="1b1b22", g="f8f9fa", hair=("slick", "1b1b22"), mask=("stache", "1b1b22"),
+                   cape=("long", "1864ab"), belt="e03131", eye=("dot", None))),                                   # street magician
+    ("Naruto", dict(t="1864ab", a="1864ab", l="1864ab", k="e9ecef", hair=("slick", "f8f9fa"), cape=("scarf", "e03131"),
+                    eye=("dot", None))),                                                                          # noodle cook
+    ("SquidMan", dict(t="f59f00", a="f59f00", l="f59f00", k="343a40", g="343a40", hair=("helmet", "adb5bd"), mask=("visor", "a5d8ff"),
+                      cape=("pack", "868e96"))),                                                                  # deep-sea diver
+    ("SquidSoldier", dict(t="f8f9fa", a="f8f9fa", l="f8f9fa", g="fab005", k="fab005", hair=("hood", "f8f9fa"), mask=("visor", "343a40"),
+                          belt="fab005")),                                                                        # beekeeper
+    ("HeadIron", dict(t="1971c2", a="1971c2", l="1971c2", k="343a40", g="6b4f3a", hair=("helmet", "fab005"), mask=("lower", "adb5bd"),
+                      eye=("glasses", None))),                                                                    # welder
+    ("Wolf", dict(t="c92a2a", a="c92a2a", l="364fc7", k="6b4f3a", g="6b4f3a", hair=("short", "8b5a2b"), crest=("beard", "8b5a2b"),
+                  emb=("sash", "1b1b22"), eye=("dot", None))),                                                    # lumberjack
+    ("MatrixMan", dict(t="e599f7", a="e599f7", l="495057", k="1b1b22", hair=("bob", "adb5bd"), eye=("glasses", None),
+                       belt="f08c00", emb=("circle", "f08c00"))),                                                 # tailor
+    ("RainbowBlue", dict(t="4dabf7", a="4dabf7", l="f8f9fa", k="4dabf7", g="ffd43b", hair=("short", "5b3a25"), crest=("brim", "74c0fc"),
+                         emb=("x", "ff6b6b"), eye=("dot", None))),                                                # house painter
+    ("RainbowRed", dict(t="ff6b6b", a=SKIN_L, l="1b1b22", k="ff6b6b", g="1b1b22", hair=("spiky", "ff922b"), mask=("band", "1b1b22"),
+                        eye=("dot", None))),                                                                      # drummer
+    ("Venom", dict(t="5f3dc4", a="5f3dc4", l="1b1b22", k="12b886", g="12b886", hair=("cap", "12b886"), crest=("brim", "12b886"),
+                   eye=("dot", None))),                                                                           # skater
+    ("Craftman", dict(s=SKIN_T, t="f59f00", a=SKIN_T, l="5c4033", k="4b3425", hair=("flat", "6b4f3a"), belt="6b4f3a",
+                      emb=("square", "adb5bd"), eye=("dot", None))),                                              # carpenter
+    ("Nobita", dict(t="ff8787", a="ff8787", l="495057", k="6b4f3a", hair=("afro", "3b2a20"), eye=("glasses", None),
+                    cape=("pack", "364fc7"))),                                                                    # bookworm
+    ("BlueHair", dict(t="ffd43b", a="ffd43b", l="343a40", k="f8f9fa", hair=("long", "339af0"), hb="339af0", cape=("scarf", "f8f9fa"),
+                      eye=("dot", None))),                                                                        # busker
+    ("AmongUs", dict(t="fab005", a="fab005", l="6b4f3a", k="4b3425", g="6b4f3a", hair=("cap", "6b4f3a"), eye=("glasses", "ffe066"),
+                     cape=("scarf", "e03131"))),                                                                  # balloon pilot
     ("Mummy", dict(s="eee2c0", t="eee2c0", a="eee2c0", l="eee2c0", lines=("wrap", "b8a67e"), eye=("glow", "7cfc00"),
-                   emb=("sash", "d8c9a0"))),
-    ("Mario", dict(t="e03131", a="e03131", f="e03131", g="f4f4f4", l="2451b8", b="2451b8", k="6b3e1f", hair=("cap", "e03131"),
-                   crest=("brim", "e03131"), mask=("stache", "4b2e1a"), emb=("bar", "2451b8"), eye=("dot", None))),
-    ("Shazam", dict(t="d62828", a="d62828", l="d62828", k="ffd23f", g="ffd23f", hair=("short", "1b1b22"), cape=("short", "f4f4f4"),
-                    emb=("bolt", "ffd23f"), belt="ffd23f", eye=("dot", None))),
-    ("Batman", dict(t="6c7080", a="6c7080", f="23232b", g="23232b", l="6c7080", b="23232b", mask=("cowl", "2b2b33"),
-                    crest=("ears", "2b2b33"), cape=("long", "23232b"), belt="ffd43b", emb=("circle", "ffd43b"), eye=("lens", None))),
+                   emb=("sash", "d8c9a0"))),                                                                      # mummy
+    ("Mario", dict(t="fab005", a="fab005", l="1c7ed6", k="6b4f3a", hair=("cap", "1c7ed6"), crest=("brim", "1c7ed6"),
+                   emb=("sash", "8b5a2b"), eye=("dot", None))),                                                  # postman
+    ("Shazam", dict(t="f8f9fa", a="f8f9fa", l="f8f9fa", k="f8f9fa", g="ced4da", hair=("cap", "1864ab"), crest=("brim", "1864ab"),
+                    belt="1864ab", eye=("dot", None))),                                                           # cricketer
+    ("Batman", dict(t="f8f9fa", a="e03131", l="f8f9fa", k="1b1b22", hair=("helmet", "e03131"), crest=("brim", "e03131"),
+                    emb=("bar", "e03131"), eye=("dot", None))),                                                   # baseball batter
     ("Satan", dict(s="c92a2a", t="7a0f1a", a="c92a2a", l="1b1b22", k="1b1b22", hair=("slick", "1b1b22"), crest=("horns", "f1e3c8"),
-                   cape=("devtail", "c92a2a"), eye=("glow", "ffd43b"))),
-    ("Ashe", dict(t="3a6fbf", a="3a6fbf", l="1e3a6e", k="c9ced6", hair=("hood", "5b8fd6"), cape=("long", "9cc7f0"),
-                  emb=("diamond", "bde0fe"), eye=("dot", None), belt="c9ced6")),
-    ("Gohan", dict(t="6741d9", a="6741d9", f=SKIN_L, g="e03131", l="6741d9", k="8b5a2b", belt="e03131", hair=("spiky", "1b1b22"),
-                   eye=("dot", None))),
-    ("Pokemon", dict(t="2b7bd6", a="2b7bd6", f=SKIN_L, g="2f9e44", l="3b5bdb", k="e03131", hair=("cap", "f8f8f8"),
-                     crest=("brim", "e03131"), emb=("bar", "f4f4f4"), eye=("dot", None))),
-    ("Cadic", dict(s="adb5bd", t="adb5bd", a="adb5bd", l="495057", b="adb5bd", hair=("helmet", "495057"), mask=("visor", "22d3ee"),
-                   crest=("antenna", "ffd43b"), emb=("circle", "22d3ee"))),
-    ("HaleyQuin", dict(s="fff4ea", t="e03131", a="e03131", f="1c4fd6", l="1c4fd6", b="e03131", k="1b1b22", hair=("short", "f8e08e"),
-                       crest=("pony", "f8e08e"), mask=("band", "1b1b22"), emb=("bar", "1c4fd6"), eye=("lens", None))),
-    ("Sasuke", dict(t="e9ecef", a="e9ecef", l="343a40", k="343a40", hair=("back", "1f2a44"), belt="7048e8", eye=("glow", "e03131"))),
-    ("WonderWomen", dict(t="c92a2a", a=SKIN_L, g="ced4da", l="2b4db8", b=SKIN_L, k="c92a2a", hair=("long", "1b1b22"), hb="1b1b22",
-                         crest=("tiara", "ffd43b"), emb=("chevron", "ffd43b"), belt="ffd43b", eye=("dot", None))),
-    ("Yasuo", dict(t="3b5bdb", a=SKIN_T, f="3b5bdb", l="2b2b35", k="6b4f3a", hair=("short", "3b2a20"), crest=("pony", "3b2a20"),
-                   cape=("scarf", "e9dcc4"), belt="ffd43b", eye=("dot", None))),
-    ("Jinx", dict(t="e64980", a=SKIN_L, g="e64980", l="7048e8", k="1b1b22", hair=("short", "2f6fdb"), crest=("braid", "2f6fdb"),
-                  eye=("glow", "ff6fd8"))),
-    ("MasterJi", dict(s=SKIN_T, t="f08c00", a="f08c00", f=SKIN_T, l="f08c00", k="6b4f3a", crest=("longbeard", "f1f3f5"),
-                      belt="c92a2a", eye=("dot", None))),
-    ("Akali", dict(t="087f5b", a="1b1b22", l="087f5b", k="1b1b22", hair=("short", "1b1b22"), crest=("bun", "1b1b22"),
-                   mask=("lower", "0b7285"), belt="38d9a9", eye=("dot", None))),
-    ("Lux", dict(t="f8f9fa", a="4dabf7", l="f8f9fa", k="e8b04b", hair=("long", "ffe066"), hb="ffe066", emb=("star", "ffd43b"),
-                 belt="e8b04b", crest=("tiara", "e8b04b"), eye=("dot", None))),
-    ("Sona", dict(t="1971c2", a="1971c2", f=SKIN_L, l="1971c2", b="66d9e8", k="e8b04b", hair=("bob", "22b8cf"), crest=("braid", "22b8cf"),
-                  emb=("circle", "e8b04b"), eye=("dot", None))),
-    ("LeeSin", dict(t=SKIN_T, a=SKIN_T, f="f4f4f4", l="364fc7", k="f4f4f4", s=SKIN_T, hair=("short", "2b2b2b"), mask=("band", "e03131"),
-                    belt="364fc7", emb=("sash", "c98b55"))),
-    ("Missfortune", dict(t="c92a2a", a=SKIN_L, l="1b1b22", k="6b3e1f", hair=("long", "e8590c"), hb="e8590c", crest=("tricorn", "6b3e1f"),
-                         belt="ffd43b", eye=("dot", None))),
-    ("DeadPool", dict(s="c92a2a", t="c92a2a", a="c92a2a", f="1b1b22", l="c92a2a", b="1b1b22", k="1b1b22", lines=("patch", "1b1b22"),
-                      eye=("lens", None), cape=("swords", "c9ced6"), belt="5b4636", emb=("circle", "1b1b22"))),
-    ("DoctorStrange", dict(t="1c4c9e", a="1c4c9e", g="c9a36b", l="2b2b35", k="5b4636", hair=("slick", "2b2018"), cape=("long", "c92a2a"),
-                           emb=("circle", "e8b04b"), belt="e8b04b", crest=("beard", "2b2018"), eye=("dot", None))),
-    ("WindArcher", dict(t="2f9e44", a="2f9e44", g="6b4f3a", l="6b4f3a", k="4b3425", hair=("hood", "2b8a3e"), cape=("quiver", "8b5a2b"),
-                        belt="8b5a2b", eye=("dot", None))),
-    ("Avatar", dict(s="e0a46a", t="f4b400", a="e8590c", f="e0a46a", l="e8590c", k="6b4f3a", lines=("arrow", "4dabf7"),
-                    emb=("sash", "e8590c"), eye=("dot", None))),
-    ("AdamWarlock", dict(s="f2b134", t="c2255c", a="c2255c", l="1b1b22", k="c2255c", g="c2255c", hair=("slick", "f5c542"),
-                         emb=("diamond", "51cf66"), belt="f5c542", cape=("short", "1b1b22"), eye=("dot", None))),
-    ("HighEvolution", dict(t="2b50c0", a="c92a2a", l="2b50c0", k="c92a2a", hair=("helmet", "e8b04b"), crest=("crown", "e8b04b"),
-                           cape=("long", "7048e8"), emb=("circle", "e8b04b"), eye=("dot", None))),
-    ("Kraglin", dict(s="4a78c0", t="6b4f3a", a="6b4f3a", f="4a78c0", l="3b2a20", k="1b1b22", hair=("mohawk", "1b1b22"),
-                     cape=("coat", "7a1f2b"), belt="1b1b22", eye=("dot", None))),
-    ("Rocket", dict(s="9a7b62", t="e8590c", a="e8590c", f="9a7b62", l="e8590c", k="3b2f2a", mask=("band", "3b2f2a"),
-                    crest=("ears", "9a7b62"), cape=("tail", "6b4f3a"), belt="3b2f2a", eye=("dot", "f4f4f4"))),
-    ("StarLord", dict(t="8b2635", a="8b2635", l="2b2b35", k="6b4f3a", hair=("short", "7a4b2a"), mask=("visor", "c92a2a"),
-                      cape=("coat", "8b2635"), belt="6b4f3a")),
-    ("Drax", dict(s="7d8f7b", t="7d8f7b", a="7d8f7b", l="4b3a2e", k="6b4f3a", lines=("tattoo", "c92a2a"), emb=("sash", "c92a2a"),
-                  bulk=1.3, eye=("dot", None))),
-    ("Nebula", dict(s="3d5fa8", t="1b1b22", a="3d5fa8", f="9aa3b5", l="1b1b22", k="1b1b22", lines=("circuit", "9aa3b5"),
-                    eye=("glow", "1b1b22"))),
-    ("Mantis", dict(s="f5e9d6", t="5c940d", a="5c940d", l="5c940d", k="2b2b2b", hair=("long", "1b1b22"), hb="1b1b22",
-                    crest=("antenna", "c0eb75"), eye=("big", "1b1b22"))),
-    ("Gamora", dict(s="4caf50", t="2f2f3a", a="4caf50", f="2f2f3a", l="2f2f3a", k="1b1b22", hair=("long", "6b1f3a"), hb="c2255c",
-                    belt="c9ced6", eye=("dot", None))),
-    ("Groot", dict(s="8b5a2b", t="8b5a2b", a="8b5a2b", l="8b5a2b", lines=("bark", "5e3b1a"), crest=("leaf", "51cf66"), bulk=1.15,
-                   eye=("dot", None))),
-    ("Cosmo", dict(s="d9a05b", t="c92a2a", a="c92a2a", f="d9a05b", l="c92a2a", k="f4f4f4", crest=("floppy", "8b5a2b"),
-                   cape=("tail", "d9a05b"), emb=("star", "f4f4f4"), belt="f4f4f4", eye=("dot", None))),
+                   cape=("devtail", "c92a2a"), eye=("glow", "ffd43b"))),                                          # imp
+    ("Ashe", dict(t="adb5bd", a="adb5bd", l="5c4033", k="4b3425", hair=("bob", "868e96"), crest=("bun", "868e96"),
+                  emb=("bar", "8b5a2b"), eye=("dot", None))),                                                     # potter
+    ("Gohan", dict(t="e64980", a="e64980", f=SKIN_L, l="1864ab", k="1864ab", hair=("short", "1b1b22"), emb=("sash", "ffd43b"),
+                   eye=("dot", None))),                                                                           # kayaker
+    ("Pokemon", dict(t="8ce99a", a="8ce99a", f=SKIN_L, l="a0522d", k="6b4f3a", hair=("cap", "f08c00"), crest=("brim", "f08c00"),
+                     eye=("glasses", None), g="6b4f3a")),                                                          # birdwatcher
+    ("Cadic", dict(s="c08552", t="c08552", a="c08552", l="5c4033", b="c08552", hair=("helmet", "5c4033"), mask=("visor", "69db7c"),
+                   crest=("antenna", "fab005"), emb=("circle", "69db7c"))),                                       # clockwork robot
+    ("HaleyQuin", dict(t="fcc419", a="7950f2", f="fcc419", l="7950f2", b="fcc419", k="1b1b22", hair=("short", "3b2a20"),
+                       crest=("bun", "3b2a20"), emb=("diamond", "f8f9fa"), eye=("dot", None))),                   # juggler
+    ("Sasuke", dict(t="1864ab", a="1864ab", l="1b1b22", k="1b1b22", hair=("short", "1b1b22"), crest=("bun", "1b1b22"),
+                    mask=("band", "f8f9fa"), eye=("dot", None))),                                                 # kendo student
+    ("WonderWomen", dict(t="12b886", a=SKIN_L, g="6b4f3a", l="495057", b=SKIN_L, k="6b4f3a", hair=("long", "5b3a25"), hb="5b3a25",
+                         cape=("pack", "fab005"), eye=("dot", None))),                                            # mountain guide
+    ("Yasuo", dict(t="22b8cf", a=SKIN_T, l="f8f9fa", b=SKIN_T, k="22b8cf", hair=("slick", "fab005"), cape=("scarf", "ff6b6b"),
+                   eye=("dot", None))),                                                                           # windsurfer
+    ("Jinx", dict(t="fab005", a=SKIN_L, g="845ef7", l="845ef7", k="1b1b22", hair=("bob", "e64980"), emb=("x", "845ef7"),
+                  eye=("dot", None))),                                                                            # toymaker
+    ("MasterJi", dict(s=SKIN_T, t="2b8a3e", a="2b8a3e", f=SKIN_T, l="2b8a3e", k="6b4f3a", crest=("longbeard", "f1f3f5"),
+                      belt="fab005", eye=("dot", None))),                                                         # tea master
+    ("Akali", dict(t="f76707", a="1b1b22", l="343a40", k="1b1b22", hair=("short", "1b1b22"), crest=("pony", "1b1b22"),
+                   mask=("lower", "e64980"), eye=("dot", None))),                                                 # night-market vendor
+    ("Lux", dict(t="fff3bf", a="fff3bf", l="fab005", k="fab005", hair=("afro", "ffd43b"), emb=("circle", "fab005"),
+                 eye=("dot", None))),                                                                             # lamp maker
+    ("Sona", dict(t="862e9c", a="862e9c", f=SKIN_L, l="1b1b22", k="1b1b22", hair=("long", "5b3a25"), hb="5b3a25",
+                  emb=("circle", "e8b04b"), eye=("dot", None))),                                                  # cellist
+    ("LeeSin", dict(s=SKIN_D, t=SKIN_D, a=SKIN_D, g="e03131", l="f8f9fa", k="f8f9fa", hair=("short", "1b1b22"), belt="fab005",
+                    eye=("dot", None))),                                                                          # boxer
+    ("Missfortune", dict(t="0b7285", a="0b7285", l="f8f9fa", k="4b3425", hair=("long", "1b1b22"), hb="1b1b22",
+                         crest=("tricorn", "1b1b22"), belt="fab005", eye=("dot", None))),                         # pirate
+    ("DeadPool", dict(t="f8f9fa", a="f8f9fa", l="f8f9fa", k="1b1b22", g="f8f9fa", hair=("helmet", "adb5bd"), mask=("visor", "495057"),
+                      emb=("tri", "e03131"))),                                                                    # fencer
+    ("DoctorStrange", dict(t="63e6be", a="f8f9fa", l="63e6be", k="f8f9fa", hair=("short", "5b3a25"), cape=("coat", "f8f9fa"),
+                           mask=("lower", "63e6be"), eye=("dot", None))),                                         # doctor
+    ("WindArcher", dict(t="e8590c", a="e8590c", g="6b4f3a", l="6b4f3a", k="4b3425", hair=("short", "ffd43b"), cape=("quiver", "8b5a2b"),
+                        belt="8b5a2b", eye=("dot", None))),                                                       # autumn archer
+    ("Avatar", dict(t="b197fc", a="b197fc", f=SKIN_L, l="f8f9fa", k="1864ab", hair=("cap", "1864ab"), cape=("scarf", "f8f9fa"),
+                    eye=("dot", None))),                                                                          # sky sailor
+    ("AdamWarlock", dict(t="343a40", a="343a40", g="fab005", l="343a40", k="fab005", hair=("slick", "fab005"), emb=("diamond", "fab005"),
+                         eye=("dot", None))),                                                                     # goldsmith
+    ("HighEvolution", dict(t="f06595", a="f06595", l="1b1b22", k="fab005", hair=("short", "3b2a20"), crest=("crown", "fab005"),
+                           cape=("long", "fab005"), eye=("dot", None))),                                          # carnival king
+    ("Kraglin", dict(t="1b1b22", a=SKIN_L, l="495057", k="e03131", g="1b1b22", hair=("mohawk", "51cf66"), belt="adb5bd",
+                     eye=("dot", None))),                                                                         # punk bassist
+    ("Rocket", dict(t="495057", a="495057", l="495057", k="e03131", g="e03131", hair=("helmet", "f8f9fa"), mask=("visor", "ffa94d"),
+                    cape=("pack", "adb5bd"))),                                                                    # test pilot
+    ("StarLord", dict(t="be4bdb", a="be4bdb", l="1b1b22", k="f8f9fa", hair=("spiky", "1b1b22"), emb=("star", "ffe066"),
+                      eye=("glasses", "ffe066"))),                                                                # DJ
+    ("Drax", dict(s=SKIN_T, t="e64980", a=SKIN_T, l="e64980", k="1b1b22", hair=("short", "adb5bd"), crest=("beard", "adb5bd"),
+                  belt="fab005", bulk=1.3, eye=("dot", None))),                                                   # wrestler
+    ("Nebula", dict(t="364fc7", a="364fc7", l="1b1b22", k="1b1b22", hair=("short", "ced4da"), cape=("long", "91a7ff"),
+                    emb=("circle", "91a7ff"), eye=("dot", None))),                                                # navigator
+    ("Mantis", dict(s=SKIN_D, t="ff922b", a="ff922b", l="1b1b22", k="1b1b22", hair=("afro", "1b1b22"), crest=("antenna", "1b1b22"),
+                    eye=("dot", None))),                                                                          # butterfly keeper
+    ("Gamora", dict(s=SKIN_T, t="f8f9fa", a="f8f9fa", l="2b8a3e", k="2b8a3e", g="2b8a3e", hair=("bob", "2b8a3e"),
+                    emb=("circle", "51cf66"), eye=("dot", None))),                                                # botanist
+    ("Groot", dict(t="8b5a2b", a="e9c46a", l="3b5bdb", k="6b4f3a", hair=("flat", "e9c46a"), crest=("straw", "c9a35a"),
+                   belt="e9c46a", eye=("dot", None))),                                                            # scarecrow
+    ("Cosmo", dict(s="d9a05b", t="fab005", a="fab005", f="d9a05b", l="fab005", k="1b1b22", crest=("floppy", "8b5a2b"),
+                   cape=("tail", "d9a05b"), emb=("circle", "1b1b22"), eye=("dot", None))),                        # space-dog cadet
 ]
 
 def hero_skin(n, p):

@@ -42,6 +42,8 @@ public readonly record struct ShapeKind
     public static readonly ShapeKind Ellipse = Register("Ellipse");
     public static readonly ShapeKind Polygon = Register("Polygon");
     public static readonly ShapeKind Gradient = Register("Gradient");
+    /// <summary>Several shapes baked together as one sprite (<see cref="ShapeSprite.Parts"/>).</summary>
+    public static readonly ShapeKind Compound = Register("Compound");
 
     private ShapeKind(int id) => Id = id;
 
@@ -86,9 +88,39 @@ public sealed class ShapeSprite
     public Vector2[]? Points { get; init; }
     /// <summary>A number a game's own kind of shape reads (a band's thickness, a count).</summary>
     public float Param { get; init; }
+    /// <summary>A compound's pieces, drawn in order at their offsets and baked together as one sprite.</summary>
+    public ShapePart[]? Parts { get; init; }
 
     private string? _key;
-    public string Key => _key ??= $"{Kind}|{Size.X:0.###}x{Size.Y:0.###}|{Fill}|{Accent}|{Outline}|{OutlineWidth:0.###}|{CornerRadius:0.###}|{Shadow}|{Param:0.###}|{(Points == null ? "" : string.Join(';', Points))}";
+    public string Key => _key ??= $"{Kind}|{Size.X:0.###}x{Size.Y:0.###}|{Fill}|{Accent}|{Outline}|{OutlineWidth:0.###}|{CornerRadius:0.###}|{Shadow}|{Param:0.###}|{(Points == null ? "" : string.Join(';', Points))}{PartsKey()}";
+
+    private string PartsKey()
+    {
+        if (Parts == null) return "";
+        var b = new System.Text.StringBuilder();
+        foreach (var p in Parts) b.Append("|[").Append(p.Offset.X.ToString("0.###")).Append(',').Append(p.Offset.Y.ToString("0.###")).Append(' ').Append(p.Sprite.Key).Append(']');
+        return b.ToString();
+    }
+
+    /// <summary>Several shapes baked as one sprite: one quad to draw, however many pieces the art has.</summary>
+    public static ShapeSprite Compound(ShapePart[] parts)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var p in parts)
+        {
+            var half = p.Sprite.Kind == ShapeKind.Polygon && p.Sprite.Points is { Length: > 0 } pts ? PointsHalf(pts) : p.Sprite.Size * 0.5f;
+            min = Vector2.Min(min, p.Offset - half); max = Vector2.Max(max, p.Offset + half);
+        }
+        if (parts.Length == 0) min = max = Vector2.Zero;
+        return new ShapeSprite { Kind = ShapeKind.Compound, Parts = parts, Size = max - min, OutlineWidth = 0 };
+    }
+
+    private static Vector2 PointsHalf(Vector2[] p)
+    {
+        var m = Vector2.Zero;
+        foreach (var v in p) m = Vector2.Max(m, Vector2.Abs(v));
+        return m;
+    }
 
     public static ShapeSprite Rect(Vector2 size, Color fill, bool outline = true) =>
         new() { Kind = ShapeKind.Rect, Size = size, Fill = fill, OutlineWidth = outline ? Style.OutlineWidth : 0 };
@@ -108,6 +140,9 @@ public sealed class ShapeSprite
         return max - min;
     }
 }
+
+/// <summary>One piece of a compound sprite, placed at an offset from the compound's centre.</summary>
+public readonly record struct ShapePart(ShapeSprite Sprite, Vector2 Offset);
 
 /// <summary>The shared look: one outline colour and width everywhere.</summary>
 public static class Style

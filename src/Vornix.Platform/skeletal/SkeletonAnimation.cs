@@ -20,6 +20,9 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Uniform size of the figure in world units per skeleton unit.</summary>
     public float scale = 1f;
 
+    /// <summary>A stretch of the drawing alone about the object's origin (squash and stretch); bodies and sensors keep their size.</summary>
+    public Vector2 drawScale = Vector2.One;
+
     /// <summary>Loads content/skeletons/NAME.json once per run and shares it between figures.</summary>
     public static SkeletonData LoadData(string name)
     {

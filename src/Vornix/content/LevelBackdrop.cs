@@ -67,78 +67,263 @@ public static class LevelBackdrop
         return hi - lo;
     }
 
-    private static void Sprite(GameObject go, ShapeSprite sprite, SortingLayer layer, int order, Vector2 offset = default)
+    private static void Sprite(GameObject go, ShapeSprite sprite, SortingLayer layer, int order)
     {
-        var target = go;
-        if (offset != default) target = PrefabContext.Child(go, "part", offset);
-        var sr = target.AddComponent<SpriteRenderer>();
+        var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingLayer = layer;
         sr.sortingOrder = order;
     }
 
-    /// <summary>The scenery recipes: each kind is a few flat shapes, sized by the theme.</summary>
+    private static readonly Dictionary<BackdropShape, ShapePart[]> s_recipes = new();
+    private static readonly object s_recipesLock = new();
+
+    /// <summary>
+    /// One prop of scenery; equal props (every copy of a layer) share their sprites. A prop whose pieces fill most
+    /// of its box is baked as one sprite; a sparse one (a crane, a windmill, a scatter of stars) keeps its pieces
+    /// apart, since a baked sprite is drawn as its whole box and software GL pays for every clear pixel of it.
+    /// </summary>
     public static void AddShape(GameObject go, BackdropShape s, SortingLayer layer, int order)
     {
+        ShapePart[]? parts;
+        lock (s_recipesLock)
+        {
+            if (!s_recipes.TryGetValue(s, out parts))
+            {
+                var list = new List<ShapePart>();
+                Recipe(list, s);
+                var compound = ShapeSprite.Compound(list.ToArray());
+                float area = 0;
+                foreach (var p in list) area += Area(p.Sprite);
+                parts = list.Count == 1 && list[0].Offset == Vector2.Zero ? [list[0]]
+                    : area >= 0.5f * compound.Size.X * compound.Size.Y ? [new ShapePart(compound, Vector2.Zero)] : list.ToArray();
+                s_recipes[s] = parts;
+            }
+        }
+        if (parts.Length == 1 && parts[0].Offset == Vector2.Zero) { Sprite(go, parts[0].Sprite, layer, order); return; }
+        for (int i = 0; i < parts.Length; i++)
+            Sprite(PrefabContext.Child(go, "part", parts[i].Offset), parts[i].Sprite, layer, order + Math.Min(i, 40));
+    }
+
+    private static float Area(ShapeSprite s)
+    {
+        if (s.Kind == ShapeKind.Polygon && s.Points is { Length: > 0 } pts)
+        {
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            foreach (var v in pts) { lo = Vector2.Min(lo, v); hi = Vector2.Max(hi, v); }
+            return (hi.X - lo.X) * (hi.Y - lo.Y);
+        }
+        return s.Size.X * s.Size.Y;
+    }
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>The scenery recipes: each kind is a few flat shapes, sized by the theme.</summary>
+    private static void Recipe(List<ShapePart> parts, BackdropShape s)
+    {
         float w = s.Size.X, h = s.Size.Y;
+        var c = s.Color; var a = s.Accent;
+        var dark = Color.Lerp(c, Color.black, 0.18f);
+        void Add(ShapeSprite sprite, Vector2 at = default) => parts.Add(new ShapePart(sprite, at));
+        void Ell(Vector2 size, Color col, Vector2 at = default) => Add(Flat(ShapeKind.Ellipse, size, col), at);
+        void Box(Vector2 size, Color col, Vector2 at = default, float r = 0) => Add(Flat(r > 0 ? ShapeKind.RoundedRect : ShapeKind.Rect, size, col, r), at);
+        void Tri(Vector2 p0, Vector2 p1, Vector2 p2, Color col) => Add(Poly([p0, p1, p2], col));
         switch (s.Kind)
         {
             case "hill":
-                Sprite(go, Flat(ShapeKind.Ellipse, s.Size, s.Color), layer, order);
+                Ell(s.Size, c);
+                Ell(V(w * 0.5f, h * 0.22f), Color.Lerp(c, Color.white, 0.12f), V(-w * 0.12f, h * 0.3f));
                 break;
             case "dune":
-                Sprite(go, Flat(ShapeKind.Ellipse, s.Size, s.Color), layer, order);
-                Sprite(go, Flat(ShapeKind.Ellipse, new Vector2(w * 0.6f, h * 0.5f), s.Accent), layer, order + 1, new Vector2(w * 0.12f, h * 0.18f));
+                Ell(s.Size, c);
+                Ell(V(w * 0.6f, h * 0.5f), a, V(w * 0.12f, h * 0.18f));
                 break;
             case "cloud":
-                Sprite(go, Flat(ShapeKind.RoundedRect, new Vector2(w, h * 0.5f), s.Color, h * 0.25f), layer, order, new Vector2(0, -h * 0.2f));
-                Sprite(go, Flat(ShapeKind.Circle, new Vector2(h * 0.7f), s.Color), layer, order, new Vector2(-w * 0.2f, 0));
-                Sprite(go, Flat(ShapeKind.Circle, new Vector2(h * 0.9f), s.Color), layer, order, new Vector2(w * 0.1f, h * 0.08f));
+                Box(V(w, h * 0.5f), c, V(0, -h * 0.2f), h * 0.25f);
+                Add(Flat(ShapeKind.Circle, V(h * 0.7f, h * 0.7f), c), V(-w * 0.2f, 0));
+                Add(Flat(ShapeKind.Circle, V(h * 0.9f, h * 0.9f), c), V(w * 0.1f, h * 0.08f));
+                break;
+            case "smoke":
+                for (int i = 0; i < 4; i++)
+                {
+                    float k = i / 3f;
+                    Add(Flat(ShapeKind.Circle, V(w * (0.35f + 0.25f * k), w * (0.35f + 0.25f * k)), c.WithAlpha(0.75f - 0.15f * i)), V(w * 0.3f * k - w * 0.1f, -h / 2 + w * 0.2f + h * 0.75f * k));
+                }
                 break;
             case "mountain":
-                Sprite(go, Poly([new(-w / 2, -h / 2), new(w / 2, -h / 2), new(0, h / 2)], s.Color), layer, order);
-                Sprite(go, Poly([new(-w * 0.14f, h * 0.22f), new(w * 0.14f, h * 0.22f), new(0, h / 2)], s.Accent), layer, order + 1);
+                Tri(V(-w / 2, -h / 2), V(w / 2, -h / 2), V(0, h / 2), c);
+                Tri(V(0, h / 2), V(w / 2, -h / 2), V(w * 0.1f, -h / 2), dark);
+                Add(Poly([V(-w * 0.14f, h * 0.22f), V(-w * 0.05f, h * 0.16f), V(w * 0.03f, h * 0.24f), V(w * 0.14f, h * 0.22f), V(0, h / 2)], a));
+                break;
+            case "volcano":
+                Add(Poly([V(-w / 2, -h / 2), V(w / 2, -h / 2), V(w * 0.12f, h / 2), V(-w * 0.12f, h / 2)], c));
+                Add(Poly([V(w * 0.02f, h / 2), V(w * 0.12f, h / 2), V(w / 2, -h / 2), V(w * 0.2f, -h / 2)], dark));
+                Box(V(w * 0.22f, h * 0.06f), a, V(0, h / 2 - h * 0.02f), h * 0.03f);
+                // Rivers of lava down the flank.
+                Add(Poly([V(-w * 0.04f, h / 2 - h * 0.04f), V(w * 0.02f, h / 2 - h * 0.04f), V(-w * 0.1f, -h * 0.05f), V(-w * 0.18f, -h * 0.3f), V(-w * 0.2f, -h * 0.3f), V(-w * 0.13f, -h * 0.05f)], a));
+                break;
+            case "spire":
+                Add(Poly([V(-w / 2, -h / 2), V(w / 2, -h / 2), V(w * 0.18f, h * 0.2f), V(w * 0.05f, h / 2), V(-w * 0.15f, h * 0.3f)], c));
+                Add(Poly([V(w * 0.05f, h / 2), V(w * 0.18f, h * 0.2f), V(w / 2, -h / 2), V(w * 0.15f, -h / 2)], dark));
+                Box(V(w * 0.5f, h * 0.04f), a, V(-w * 0.05f, -h * 0.1f));
+                break;
+            case "rock":
+                Add(Poly([V(-w / 2, -h / 2), V(w / 2, -h / 2), V(w * 0.4f, h * 0.1f), V(w * 0.1f, h / 2), V(-w * 0.3f, h * 0.35f)], c));
+                Add(Poly([V(w * 0.1f, h / 2), V(w * 0.4f, h * 0.1f), V(w / 2, -h / 2), V(w * 0.15f, -h / 2)], dark));
+                break;
+            case "mesa":
+                Add(Poly([V(-w / 2, -h / 2), V(w / 2, -h / 2), V(w * 0.36f, h / 2), V(-w * 0.34f, h / 2)], c));
+                Box(V(w * 0.72f, h * 0.08f), a, V(0, h * 0.28f));
+                Box(V(w * 0.86f, h * 0.06f), a, V(0, -h * 0.1f));
+                Add(Poly([V(w * 0.2f, h / 2), V(w * 0.36f, h / 2), V(w / 2, -h / 2), V(w * 0.3f, -h / 2)], dark));
+                break;
+            case "pyramid":
+                Tri(V(-w / 2, -h / 2), V(w / 2, -h / 2), V(0, h / 2), c);
+                Tri(V(0, h / 2), V(w / 2, -h / 2), V(w * 0.08f, -h / 2), dark);
+                for (int i = 1; i < 4; i++)
+                {
+                    float y = -h / 2 + h * i / 4f, half = w / 2 * (1 - i / 4f);
+                    Box(V(half * 2, h * 0.02f), a, V(0, y));
+                }
                 break;
             case "building":
             {
-                Sprite(go, Flat(ShapeKind.Rect, s.Size, s.Color), layer, order);
+                Box(s.Size, c);
+                Box(V(w * 1.04f, h * 0.03f), dark, V(0, h / 2));
                 int cols = Math.Max(1, (int)(w / 0.9f)), rows = Math.Max(1, (int)(h / 1.1f));
-                var win = Flat(ShapeKind.Rect, new Vector2(0.38f, 0.5f), s.Accent);
+                var win = Flat(ShapeKind.Rect, V(0.38f, 0.5f), a);
                 for (int r = 0; r < rows; r++)
-                    for (int c = 0; c < cols; c++)
+                    for (int col = 0; col < cols; col++)
                     {
                         // A few dark windows keep a row of lights from looking like a grid.
-                        if (((r * 7 + c * 3 + (int)(s.X * 10)) % 5) == 0) continue;
-                        float x = -w / 2 + (c + 0.5f) * (w / cols), y = h / 2 - (r + 0.6f) * (h / rows);
-                        Sprite(go, win, layer, order + 1, new Vector2(x, y));
+                        if (((r * 7 + col * 3 + (int)(s.X * 10)) % 5) == 0) continue;
+                        Add(win, V(-w / 2 + (col + 0.5f) * (w / cols), h / 2 - (r + 0.6f) * (h / rows)));
                     }
                 break;
             }
+            case "tower":
+                // A rooftop water tank on legs, or a mast with a warning light: the skyline's own shapes.
+                Box(V(w * 0.08f, h * 0.5f), dark, V(-w * 0.3f, -h * 0.25f));
+                Box(V(w * 0.08f, h * 0.5f), dark, V(w * 0.3f, -h * 0.25f));
+                Box(V(w * 0.7f, h * 0.04f), dark, V(0, -h * 0.25f));
+                Box(V(w, h * 0.36f), c, V(0, h * 0.14f), w * 0.12f);
+                Tri(V(-w * 0.55f, h * 0.3f), V(w * 0.55f, h * 0.3f), V(0, h / 2), dark);
+                Add(Flat(ShapeKind.Circle, V(w * 0.14f, w * 0.14f), a), V(0, h / 2));
+                break;
             case "chimney":
-                Sprite(go, Flat(ShapeKind.Rect, s.Size, s.Color), layer, order);
-                Sprite(go, Flat(ShapeKind.Rect, new Vector2(w * 0.22f, h * 0.6f), s.Color), layer, order, new Vector2(w * 0.25f, h * 0.75f));
-                Sprite(go, Flat(ShapeKind.Rect, new Vector2(w * 0.26f, h * 0.08f), s.Accent), layer, order + 1, new Vector2(w * 0.25f, h * 0.9f));
+                Box(s.Size, c);
+                Box(V(w * 0.22f, h * 0.6f), c, V(w * 0.25f, h * 0.75f));
+                Box(V(w * 0.26f, h * 0.08f), a, V(w * 0.25f, h * 0.9f));
+                for (int i = 0; i < 3; i++) Box(V(w * 0.16f, h * 0.14f), dark, V(-w * 0.3f + i * w * 0.22f, h * 0.1f));
+                break;
+            case "crane":
+                Box(V(w * 0.08f, h), c, V(-w * 0.2f, 0));
+                Box(V(w, h * 0.05f), c, V(w * 0.1f, h * 0.42f));
+                Tri(V(-w * 0.24f, h * 0.44f), V(-w * 0.16f, h * 0.44f), V(-w * 0.2f, h / 2 + h * 0.08f), c);
+                Box(V(w * 0.015f, h * 0.3f), dark, V(w * 0.45f, h * 0.27f));
+                Box(V(w * 0.12f, h * 0.08f), a, V(w * 0.45f, h * 0.1f));
+                Box(V(w * 0.2f, h * 0.1f), a, V(-w * 0.38f, h * 0.42f));
+                break;
+            case "tank":
+                Box(V(w, h * 0.75f), c, V(0, -h * 0.12f), w * 0.12f);
+                Ell(V(w, h * 0.3f), Color.Lerp(c, Color.white, 0.15f), V(0, h * 0.25f));
+                Box(V(w * 1.02f, h * 0.06f), a, V(0, -h * 0.05f));
+                break;
+            case "windmill":
+                Add(Poly([V(-w * 0.16f, -h / 2), V(w * 0.16f, -h / 2), V(w * 0.09f, h * 0.2f), V(-w * 0.09f, h * 0.2f)], c));
+                Tri(V(-w * 0.13f, h * 0.2f), V(w * 0.13f, h * 0.2f), V(0, h * 0.32f), a);
+                Box(V(w * 0.06f, h * 0.09f), a, V(0, -h * 0.42f));
+                for (int i = 0; i < 4; i++)
+                {
+                    float ang = MathF.PI / 4 + i * MathF.PI / 2;
+                    var dir = V(MathF.Cos(ang), MathF.Sin(ang)); var side = V(-dir.Y, dir.X);
+                    var hub = V(0, h * 0.22f); float len = w * 0.5f;
+                    Add(Poly([hub + side * w * 0.02f, hub + dir * len + side * w * 0.02f, hub + dir * len + side * w * 0.1f, hub + dir * len * 0.3f + side * w * 0.1f], Color.Lerp(c, Color.white, 0.35f)));
+                }
+                Add(Flat(ShapeKind.Circle, V(w * 0.07f, w * 0.07f), a), V(0, h * 0.22f));
+                break;
+            case "barn":
+            case "cabin":
+                Box(V(w, h * 0.6f), c, V(0, -h * 0.2f));
+                Tri(V(-w * 0.58f, h * 0.1f), V(w * 0.58f, h * 0.1f), V(0, h / 2), a);
+                Box(V(w * 0.24f, h * 0.36f), dark, V(s.Kind == "barn" ? 0 : -w * 0.2f, -h * 0.32f));
+                if (s.Kind == "cabin")
+                {
+                    Box(V(w * 0.2f, h * 0.16f), Color.Hex("#FFE082"), V(w * 0.22f, -h * 0.18f));
+                    Box(V(w * 0.12f, h * 0.28f), dark, V(w * 0.28f, h * 0.34f));
+                }
+                else Box(V(w * 0.2f, h * 0.12f), Color.Lerp(c, Color.white, 0.5f), V(0, h * 0.2f));
+                break;
+            case "ruin":
+                Box(V(w, h * 0.12f), c, V(0, -h * 0.44f));
+                for (int i = 0; i < 3; i++)
+                {
+                    float ph = h * (i == 1 ? 0.7f : 0.55f + 0.2f * i / 2f);
+                    Box(V(w * 0.14f, ph), c, V(-w * 0.36f + i * w * 0.36f, -h * 0.38f + ph / 2));
+                    Box(V(w * 0.2f, h * 0.06f), dark, V(-w * 0.36f + i * w * 0.36f, -h * 0.38f + ph));
+                }
+                Box(V(w * 0.55f, h * 0.1f), c, V(-w * 0.18f, h * 0.34f));
+                Box(V(w * 0.1f, h * 0.4f), a, V(w * 0.36f, -h * 0.05f));
                 break;
             case "tree":
-                Sprite(go, Flat(ShapeKind.Rect, new Vector2(w * 0.18f, h * 0.5f), s.Accent), layer, order, new Vector2(0, -h * 0.25f));
-                Sprite(go, Flat(ShapeKind.Circle, new Vector2(w), s.Color), layer, order + 1, new Vector2(0, h / 2 - w / 2));
+                Box(V(w * 0.18f, h * 0.5f), a, V(0, -h * 0.25f));
+                Add(Flat(ShapeKind.Circle, V(w, w), c), V(0, h / 2 - w / 2));
+                Add(Flat(ShapeKind.Circle, V(w * 0.6f, w * 0.6f), dark), V(w * 0.22f, h / 2 - w * 0.72f));
+                break;
+            case "palm":
+            {
+                Add(Poly([V(-w * 0.06f, -h / 2), V(w * 0.06f, -h / 2), V(w * 0.1f, h * 0.35f), V(w * 0.02f, h * 0.35f)], a));
+                var top = V(w * 0.06f, h * 0.36f);
+                for (int i = 0; i < 5; i++)
+                {
+                    float ang = MathF.PI * (0.1f + 0.2f * i);
+                    var dir = V(MathF.Cos(ang), MathF.Sin(ang) * 0.55f); var side = V(-dir.Y, dir.X);
+                    Add(Poly([top, top + dir * w * 0.35f + side * w * 0.09f, top + dir * w * 0.55f - V(0, h * 0.08f), top + dir * w * 0.3f - side * w * 0.04f], i % 2 == 0 ? c : dark));
+                }
+                break;
+            }
+            case "fern":
+                for (int i = 0; i < 5; i++)
+                {
+                    float ang = MathF.PI * (0.15f + 0.175f * i);
+                    var dir = V(MathF.Cos(ang), MathF.Sin(ang)); var side = V(-dir.Y, dir.X);
+                    var root = V(0, -h / 2);
+                    Add(Poly([root + side * w * 0.04f, root + dir * V(w * 0.5f, h).Length() * 0.8f, root - side * w * 0.04f, root + dir * h * 0.4f + side * w * 0.12f], i % 2 == 0 ? c : dark));
+                }
                 break;
             case "pine":
-                Sprite(go, Flat(ShapeKind.Rect, new Vector2(w * 0.16f, h * 0.3f), s.Accent), layer, order, new Vector2(0, -h * 0.35f));
-                Sprite(go, Poly([new(-w / 2, -h * 0.25f), new(w / 2, -h * 0.25f), new(0, h * 0.2f)], s.Color), layer, order + 1);
-                Sprite(go, Poly([new(-w * 0.38f, h * 0.05f), new(w * 0.38f, h * 0.05f), new(0, h / 2)], s.Color), layer, order + 1);
+                Box(V(w * 0.16f, h * 0.3f), a, V(0, -h * 0.35f));
+                Tri(V(-w / 2, -h * 0.25f), V(w / 2, -h * 0.25f), V(0, h * 0.2f), c);
+                Tri(V(-w * 0.38f, h * 0.05f), V(w * 0.38f, h * 0.05f), V(0, h / 2), c);
+                Tri(V(0, h / 2), V(w * 0.38f, h * 0.05f), V(w * 0.05f, h * 0.05f), dark);
                 break;
             case "cactus":
-                Sprite(go, Flat(ShapeKind.RoundedRect, new Vector2(w * 0.3f, h), s.Color, w * 0.15f), layer, order);
-                Sprite(go, Flat(ShapeKind.RoundedRect, new Vector2(w * 0.22f, h * 0.4f), s.Color, w * 0.11f), layer, order, new Vector2(-w * 0.36f, h * 0.1f));
-                Sprite(go, Flat(ShapeKind.RoundedRect, new Vector2(w * 0.22f, h * 0.34f), s.Color, w * 0.11f), layer, order, new Vector2(w * 0.36f, h * 0.18f));
+                Box(V(w * 0.3f, h), c, default, w * 0.15f);
+                Box(V(w * 0.22f, h * 0.4f), c, V(-w * 0.36f, h * 0.1f), w * 0.11f);
+                Box(V(w * 0.22f, h * 0.34f), c, V(w * 0.36f, h * 0.18f), w * 0.11f);
+                Box(V(w * 0.06f, h * 0.8f), dark, V(w * 0.05f, 0), w * 0.03f);
                 break;
             case "moon":
+                Add(Flat(ShapeKind.Circle, s.Size, c));
+                Ell(s.Size * 0.2f, dark.WithAlpha(0.35f), V(w * 0.15f, h * 0.1f));
+                Ell(s.Size * 0.14f, dark.WithAlpha(0.35f), V(-w * 0.2f, -h * 0.15f));
+                break;
             case "sun":
-                Sprite(go, Flat(ShapeKind.Circle, s.Size, s.Color), layer, order);
+                Add(Flat(ShapeKind.Circle, s.Size * 1.5f, c.WithAlpha(0.25f)));
+                Add(Flat(ShapeKind.Circle, s.Size, c));
+                break;
+            case "stars":
+                // A scatter of small stars across the prop's box, fixed by its place so copies match.
+                int stars = Math.Clamp((int)(w * h), 4, 14);
+                for (int i = 0; i < stars; i++)
+                {
+                    float x = ((i * 37 + 11) % 100) / 100f - 0.5f, y = ((i * 61 + 29) % 100) / 100f - 0.5f;
+                    float d = 0.06f + ((i * 13) % 4) * 0.03f;
+                    Add(Flat(ShapeKind.Circle, V(d, d), i % 3 == 0 ? a : c), V(x * w, y * h));
+                }
                 break;
             case "glow":
-                Sprite(go, Flat(ShapeKind.Ellipse, s.Size, s.Color.WithAlpha(0.45f)), layer, order);
+                Ell(s.Size, c.WithAlpha(0.45f));
                 break;
         }
     }

@@ -3,7 +3,20 @@ using System.Text.Json;
 namespace Orvane;
 
 /// <summary>How a ground-like block is drawn: body and top surface colours, top band, rounded corners.</summary>
-public sealed record GroundStyle(Color Body, Color Top, float TopThickness, float Radius);
+public sealed record GroundStyle(Color Body, Color Top, float TopThickness, float Radius)
+{
+    /// <summary>The marks in the body: one of <see cref="LevelThemes.Textures"/>.</summary>
+    public string Texture { get; init; } = "pebbles";
+    /// <summary>What lines the top surface and its corners: one of <see cref="LevelThemes.Edges"/>.</summary>
+    public string Edge { get; init; } = "grass";
+}
+
+/// <summary>The colours a theme's decorations are painted in.</summary>
+public sealed record DecorPalette(Color Foliage, Color Bloom, Color Stone, Color Wood, Color Metal, Color Light)
+{
+    public static readonly DecorPalette Default = new(Color.Hex("#5DAE4B"), Color.Hex("#FF6F91"), Color.Hex("#9E9E9E"),
+        Color.Hex("#A1673A"), Color.Hex("#6D7B8A"), Color.Hex("#FFE082"));
+}
 
 /// <summary>One decoration of a parallax layer, placed at <see cref="X"/> within the layer's repeating span.</summary>
 public sealed record BackdropShape(string Kind, float X, float Y, Vector2 Size, Color Color, Color Accent);
@@ -17,6 +30,8 @@ public sealed record LevelTheme(string Name, Color SkyTop, Color SkyBottom, Grou
     /// <summary>What fills the bottom of the pits (lava, water); none shows the sky below.</summary>
     public Color? Pit { get; init; }
 
+    public DecorPalette Decor { get; init; } = DecorPalette.Default;
+
     /// <summary>Used only when the theme file itself cannot be read, so a level still shows.</summary>
     public static readonly LevelTheme Fallback = new("plain", Color.Hex("#8FD3FF"), Color.Hex("#E6F6FF"),
         new GroundStyle(Color.Hex("#8C5A3C"), Color.Hex("#67C23A"), 0.22f, 0.14f),
@@ -27,7 +42,10 @@ public sealed record LevelTheme(string Name, Color SkyTop, Color SkyBottom, Grou
 public static class LevelThemes
 {
     public const string FileName = "themes.json";
-    public static readonly string[] ShapeKinds = ["hill", "cloud", "mountain", "dune", "building", "tree", "pine", "cactus", "chimney", "moon", "sun", "glow"];
+    public static readonly string[] ShapeKinds = ["hill", "cloud", "mountain", "dune", "building", "tree", "pine", "cactus", "chimney", "moon", "sun", "glow",
+        "windmill", "barn", "mesa", "pyramid", "cabin", "crane", "tank", "tower", "volcano", "spire", "palm", "ruin", "fern", "stars", "rock", "smoke"];
+    public static readonly string[] Textures = ["pebbles", "strata", "frost", "rivets", "bricks", "cracks", "roots"];
+    public static readonly string[] Edges = ["grass", "sand", "snow", "hazard", "neon", "crust", "moss"];
 
     private static Dictionary<string, LevelTheme>? s_themes;
     private static readonly object s_lock = new();
@@ -88,7 +106,18 @@ public static class LevelThemes
                 {
                     string w = $"{at}.{field}";
                     if (!e.TryGetProperty(field, out var g) || g.ValueKind != JsonValueKind.Object) { problems.Add($"{w}: missing"); return LevelTheme.Fallback.Ground; }
-                    return new GroundStyle(Col(g, "body", w), Col(g, "top", w), Num(g, "top_thickness", w, 0.2f), Num(g, "radius", w, 0.12f));
+                    string Pick(string name, string[] allowed, string def)
+                    {
+                        if (!g.TryGetProperty(name, out var v)) return def;
+                        var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+                        if (!allowed.Contains(text)) problems.Add($"{w}.{name}: '{text}' is not one of {string.Join(", ", allowed)}");
+                        return text;
+                    }
+                    return new GroundStyle(Col(g, "body", w), Col(g, "top", w), Num(g, "top_thickness", w, 0.2f), Num(g, "radius", w, 0.12f))
+                    {
+                        Texture = Pick("texture", Textures, "pebbles"),
+                        Edge = Pick("edge", Edges, "grass"),
+                    };
                 }
                 var layers = new List<BackdropLayer>();
                 if (e.TryGetProperty("layers", out var ls) && ls.ValueKind == JsonValueKind.Array)
@@ -123,7 +152,13 @@ public static class LevelThemes
                     && Color.TryParseHex(S(sky[0]), out skyTop) && Color.TryParseHex(S(sky[1]), out skyBottom)) { }
                 else problems.Add($"{at}.sky: needs two colours [top, bottom]");
                 Color? pit = e.TryGetProperty("pit", out _) ? Col(e, "pit", at) : null;
-                result[at] = new LevelTheme(at, skyTop, skyBottom, Style("ground"), Style("wall"), layers) { Pit = pit };
+                var decor = DecorPalette.Default;
+                if (e.TryGetProperty("decor", out var d))
+                {
+                    string dw = at + ".decor";
+                    decor = new DecorPalette(Col(d, "foliage", dw), Col(d, "bloom", dw), Col(d, "stone", dw), Col(d, "wood", dw), Col(d, "metal", dw), Col(d, "light", dw));
+                }
+                result[at] = new LevelTheme(at, skyTop, skyBottom, Style("ground"), Style("wall"), layers) { Pit = pit, Decor = decor };
             }
         }
         if (problems.Count > 0) throw new ContentDataException(file, problems);

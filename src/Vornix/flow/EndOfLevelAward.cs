@@ -58,7 +58,12 @@ public sealed class EndOfLevelAward
         int level = session.Level;
         var end = _gc.Screens?.EndGame;
         end?.Root.SetActive(true);
-        end?.Confetti.Play();
+        if (end != null)
+        {
+            if (Motion.Reduced) Effects.ConfettiCalm(end.Confetti);
+            else Effects.Confetti(end.Confetti);
+            end.Confetti.Play();
+        }
 
         var played = session.Played;
         int award = Award(level, played);
@@ -71,6 +76,7 @@ public sealed class EndOfLevelAward
         _countEndGame += 1;
         _gc.OnChangeCoin(award);
         if (end != null) Counter.Roll(end.CoinReward, 0, award);
+        if (end != null && _gc.Screens?.CoinPill is { } pill) CoinFlight.Launch(end.CoinReward, pill.Coins, award);
 
         // A box left from an earlier level must not offer its hero again.
         HideRewardBox();

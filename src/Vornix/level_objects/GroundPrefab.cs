@@ -45,8 +45,10 @@ public static class GroundPrefab
         if (ice)
         {
             Draw(go, ShapeSprite.Ground(size, Color.Hex("#9ED8F5"), Color.Hex("#F2FBFF"), Math.Min(style.TopThickness, size.Y * 0.4f), style.Radius), SortingLayer.Default, -10);
+            GroundDressing.Add(go, size, new GroundStyle(Color.Hex("#9ED8F5"), Color.Hex("#F2FBFF"), style.TopThickness, style.Radius) { Texture = "frost", Edge = "snow" });
             return;
         }
         Draw(go, ShapeSprite.Ground(size, style.Body, style.Top, Math.Min(style.TopThickness, size.Y * 0.4f), style.Radius), SortingLayer.Default, -10);
+        GroundDressing.Add(go, size, style);
     }
 }

@@ -51,5 +51,6 @@ public static class LevelPrefabs
         r.Register(JumpBoxPrefab.Prefab);
         r.Register(PiglinCtrl.Prefab);
         r.Register(ButterflyCtrl.Prefab);
+        Decoration.RegisterAll(r);
     }
 }

@@ -23,7 +23,7 @@ public class LevelFileErrorTests : IDisposable
         { "number for a text", Map("meadow", Obj(6, "Sign", "Hint", 0, 0, 64, 64, Prop("_message", "int", "3"))), "object 6 'Hint' (Sign): property '_message' should be a string, found int 3" },
         { "unknown field", Map("meadow", Obj(7, "Spring", "Pad", 0, 0, 64, 32, Prop("_speed", "float", "2"))), "object 7 'Pad' (Spring): property '_speed' is not a field of Spring (fields: _xForce)" },
         { "field on a class without any", Map("meadow", Obj(8, "Ground", "Floor", 0, 0, 64, 32, Prop("_speed", "float", "2"))), "property '_speed' is not a field of Ground (it has none)" },
-        { "unknown theme", Map("jungle", Floor()), "map property 'theme' is 'jungle', which is not a theme" },
+        { "unknown theme", Map("atlantis", Floor()), "map property 'theme' is 'atlantis', which is not a theme" },
         { "zero size", Map("meadow", Obj(9, "Ground", "Dot", 10, 10, 0, 0)), "object 9 'Dot' (Ground): needs a width and height" },
         { "flat rectangle", Map("meadow", Obj(9, "Wall", "Line", 10, 10, 64, 0)), "object 9 'Line' (Wall): has a zero height" },
         { "same id twice", Map("meadow", Floor(2), Obj(2, "Ground", "Twin", 0, 0, 64, 64)), "object 2 'Twin' (Ground): object id is used twice" },
