@@ -1,7 +1,7 @@
 namespace Orvane.Platform.UI;
 
 /// <summary>A named state of an interface animator: a small recipe of property tracks played together.</summary>
-public sealed class UIAnimState
+public sealed class UIAnimState : IAnimState
 {
     private readonly List<UIAnimTrack> _tracks = new();
     private float? _length;

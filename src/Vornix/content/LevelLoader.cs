@@ -255,6 +255,12 @@ internal sealed class LevelBuild
             var wrong = Mismatch(field, p);
             if (wrong != null) { Problem(obj, $"property '{name}' {wrong}"); ok = false; }
         }
+        foreach (var field in prefab.Fields)
+            if (field.Required && !obj.Properties.ContainsKey(field.Name))
+            {
+                Problem(obj, $"property '{field.Name}' is missing; every {prefab.Class} must set it ({field.Doc})");
+                ok = false;
+            }
         return ok;
     }
 

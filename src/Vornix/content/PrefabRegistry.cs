@@ -19,6 +19,11 @@ public sealed record PrefabField(string Name, FieldKind Kind, object? Default, s
 {
     /// <summary>For text fields: the only values allowed.</summary>
     public IReadOnlyList<string>? Choices { get; init; }
+    /// <summary>The level must set it: a missing property is an error rather than the default.</summary>
+    public bool Required { get; init; }
+
+    /// <summary>The same field, which every placed object must set.</summary>
+    public PrefabField Must() => this with { Required = true };
 
     /// <summary>The property type Tiled stores for this field.</summary>
     public string TiledType => Kind switch

@@ -29,5 +29,13 @@ public static class LevelPrefabs
         r.Register(MelonCtrl.Prefab);
         r.Register(ArrowPrefab.Prefab);
         r.Register(SignPrefab.Prefab);
+        SpikeCtrl.Register(r);
+        SawTrapCtrl.Register(r);
+        PikeTrapCtrl.Register(r);
+        LoopingSaw.Register(r);
+        FallingSaw.Register(r);
+        SawRotate.Register(r);
+        PendulumCtrl.Register(r);
+        ArrowLauncher.Register(r);
     }
 }

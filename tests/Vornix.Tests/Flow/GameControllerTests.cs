@@ -44,7 +44,7 @@ public class GameControllerStartTests
         store.SetInt("level", 10);
         store.SetInt("total-coin", 345);
         using var f = new GameFixture(store).Started();
-        Assert.Equal("2", f.Scene); // 10 modulo the 8 levels
+        Assert.Equal("10", f.Scene); // 10 of the 16 levels
         Assert.Equal("Level 11", f.GC.Screens!.Play.Level.text);
         Assert.Equal(345, f.GC.CurrentCoin);
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
@@ -318,7 +318,7 @@ public class GameControllerRewardTests
         else Assert.Equal([expected], ups);
         Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
         f.Host.RunSeconds(0.2f);
-        Assert.Equal(((storedLevel + 1) % 8).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
+        Assert.Equal(((storedLevel + 1) % 16).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
     }
 }
 
