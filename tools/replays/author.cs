@@ -21,10 +21,10 @@ var plans = new Dictionary<int, Step[]>
     [1] = [J(16.85f), J(45.85f), J(51.15f), J(75.15f), J(82.85f), J(89.15f)],
     [2] = [J(34.8f), J(68.3f), J(89)],
     [3] = [J(7.3f), J(12.8f), J(20.8f), J(29), J(42.3f), J(48.3f), J(56.8f, life: 1), J(63), J(68.8f), J(76.8f), J(84.8f), J(95.3f)],
-    [4] = [J(26), J(64.8f), J(72, life: 1), J(77)],
+    [4] = [J(12.4f), J(26), J(40.4f), J(64.8f), J(72, life: 1), J(77), J(81.8f)],
     [5] = [J(26.3f), J(47.3f), J(71.3f), J(78.8f, life: 1)],
-    [6] = [J(26), J(38.8f), J(46), J(52), J(90), J(107), J(112.3f)],
-    [7] = [J(7.4f), J(12.9f), J(20.9f), J(28.1f), J(43.1f), J(82.4f, life: 1), J(98.6f), J(103.6f), J(108.9f)],
+    [6] = [J(26), J(38.8f), J(46), J(52), J(57.8f), J(90), J(107), J(112.3f)],
+    [7] = [J(7.4f), J(12.9f), J(20.9f), J(28.1f), J(43.1f), J(57.8f), J(82.4f, life: 1), J(98.6f), J(103.6f), J(108.9f)],
     [8] = [J(10.3f), J(18.3f), W(28, 300), J(42.3f), J(47.8f)],
     [9] = [J(9), J(18), W(29, 60, life: 1), J(42.5f), J(49.5f)],
     [10] = [W(13.2f, 160, life: 1), W(35.2f, 160), J(50.3f)],
@@ -79,8 +79,6 @@ foreach (int level in levels)
     // Pending key changes by level frame.
     var pending = new List<(int Frame, string Kind, string Key)> { (0, "down", "D") };
     void Died() => deaths++;
-    GameEvents.HeroDied += Died;
-    try
     {
         HeadlessPlay.Run(new HeadlessPlayRequest
         {
@@ -97,6 +95,8 @@ foreach (int level in levels)
                 }
                 if (f == 0)
                 {
+                    // The game's events belong to the running engine: listen once it exists.
+                    GameEvents.HeroDied += Died;
                     // Once the end-of-level panel is up, let go of the run.
                     if (GameController.Instance is { } gc) gc.EndGameShown += () => { finished = true; pending.Add((0, "up", "D")); };
                 }
@@ -137,7 +137,6 @@ foreach (int level in levels)
             },
         });
     }
-    finally { GameEvents.HeroDied -= Died; }
     events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : (a.Kind == "up" ? 0 : 1).CompareTo(b.Kind == "up" ? 0 : 1));
     if (!finished && slack == 0) Console.WriteLine($"  level {level}: the driver did not reach the finish");
     return (events, finished, deaths);

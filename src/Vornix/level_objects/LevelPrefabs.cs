@@ -37,5 +37,14 @@ public static class LevelPrefabs
         SawRotate.Register(r);
         PendulumCtrl.Register(r);
         ArrowLauncher.Register(r);
+        r.Register(ElevatorCtrl.Prefab);
+        r.Register(Elevator.Prefab);
+        r.Register(CoastedRollerCtrl.Prefab);
+        r.Register(BoatCtrl.Prefab);
+        r.Register(TeleportCtrl.Prefab);
+        r.Register(FanCtrl.Prefab);
+        r.Register(CloudPushCtrl.Prefab);
+        r.Register(FallGround.Prefab);
+        r.Register(StandCtrl.Prefab);
     }
 }

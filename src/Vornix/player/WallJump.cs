@@ -25,8 +25,9 @@ public class WallJump : Component
             if (other is not BoxCollider2D box || other.isTrigger) return;
             float top = other.transform.position.Y + box.offset.Y + box.size.Y * 0.5f;
             if (transform.position.Y + VaultReach > top) _evtWallJump?.Invoke(WallType.Ground);
-            // Stopping an elevator ("Container") or a moving platform ("platform") it runs into belongs to
-            // those objects; they are not in the game yet.
+            // Running into a moving block or platform holds it still for a moment.
+            if (n.Contains(Elevator.NameMark, StringComparison.Ordinal)) other.gameObject.GetComponent<Elevator>()?.OnStopElevator();
+            else if (n.Contains("platform", StringComparison.Ordinal)) other.gameObject.GetComponent<AddChildPlatform>()?.OnStop();
         }
         else if (other.CompareTag(Const.TAG_DASH)) _evtWallJump?.Invoke(WallType.Dash);
     }

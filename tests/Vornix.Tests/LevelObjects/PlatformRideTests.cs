@@ -1,0 +1,106 @@
+using Orvane.Tests.Player;
+using static Orvane.Tests.Content.MapText;
+using static Orvane.Tests.LevelObjects.LevelObjectFixture;
+
+namespace Orvane.Tests.LevelObjects;
+
+/// <summary>The real hero riding elevators, blocks on paths and carts built from small maps.</summary>
+[Collection("Prefs")]
+public class PlatformRideTests
+{
+    private static HeroFixture Level(Vector2 start, params string[] objects) =>
+        new(floor: false, start: start, level: l => LevelLoader.Build(l.Engine, "fixture.tmj", Bytes(Map("meadow", [Floor(), .. objects]))));
+
+    /// <summary>Where the renderer draws the hero: its transform plus its body's interpolation between steps.</summary>
+    private static Vector2 Drawn(HeroFixture f)
+    {
+        var rb = f.Hero.Body!;
+        var p = f.Hero.transform.position;
+        return new Vector2(p.X, p.Y) + rb.InterpolatedPosition(f.Engine.Time.FixedAlpha) - rb.CurrPosition;
+    }
+
+    public static TheoryData<string, string, string> Carriers => new()
+    {
+        // what, map object (its deck 3.5 to 6.5 wide at y 2 to 2.4 where the hero lands), how to find the seat
+        { "horizontal elevator", At(2, "Elevator", "Lift", 3.5, 2, 3, 0.4, Prop("_direct", "string", "\"Horizontal\"") + "," + Prop("_travel", "float", "6") + "," + Prop("_timeDelay", "float", "0.5")), "platform" },
+        { "vertical elevator", At(2, "Elevator", "Lift", 3.5, 2, 3, 0.4, Prop("_travel", "float", "5") + "," + Prop("_timeDelay", "float", "0.3")), "platform" },
+        { "circle elevator", At(2, "Elevator", "Lift", 3.5, 2, 3, 0.4, Prop("_direct", "string", "\"Circle\"") + "," + Prop("_radius", "float", "2") + "," + Prop("_speed", "float", "40")), "platform" },
+        { "block on a path", At(2, "PathElevator", "Block", 3.5, 2, 3, 0.4, Prop("_path", "string", "\"0,0; 4,2\"") + "," + Prop("_wait", "float", "0.3")), "Block Container" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Carriers))]
+    public void A_hero_riding_a_platform_moves_with_it_smoothly_and_is_released_when_it_jumps_off(string what, string obj, string seatName)
+    {
+        using var f = Level(new Vector2(6, 4.6f), obj);
+        var seat = GameObject.Find(seatName)!.transform;
+        f.Until(() => f.Hero.transform.parent == seat && f.Hero.MyState == State.Idle, 3f, $"{what}: never boarded");
+        f.Seconds(0.5f);
+        // Standing still, the hero keeps its place on the deck frame after frame, drawn as well as simulated.
+        var seatStart = seat.position;
+        var offset = Drawn(f) - new Vector2(seat.position.X, seat.position.Y);
+        float worst = 0, travelled = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            travelled = MathF.Max(travelled, Vector3.Distance(seat.position, seatStart));
+            var now = Drawn(f) - new Vector2(seat.position.X, seat.position.Y);
+            worst = MathF.Max(worst, Vector2.Distance(now, offset));
+            Assert.Same(seat, f.Hero.transform.parent);
+        }
+        Assert.True(travelled > 1f, $"{what}: the platform hardly moved");
+        Assert.True(worst < 0.03f, $"{what}: the hero slid or shook {worst:0.000} units on its deck");
+        // Off it goes: released to the top level as soon as it has left the deck.
+        f.Controller.OnClickJump();
+        f.Until(() => f.Hero.transform.parent == null, 0.3f, $"{what}: still riding after jumping off");
+        Assert.True(f.Position.Y > seat.position.Y + 0.1f, $"{what}: released before leaving the deck");
+    }
+
+    [Fact]
+    public void A_hero_stepping_from_one_platform_onto_another_rides_the_second()
+    {
+        using var f = Level(new Vector2(4, 2.6f),
+            At(2, "Elevator", "Left", 2, 2, 3, 0.4, Prop("_direct", "string", "\"Horizontal\"") + "," + Prop("_travel", "float", "0")),
+            At(3, "Elevator", "Right", 5, 2, 3, 0.4, Prop("_direct", "string", "\"Horizontal\"") + "," + Prop("_travel", "float", "0")));
+        var left = GameObject.Find("Left")!.transform.GetChild(0).GetChild(0);
+        var right = GameObject.Find("Right")!.transform.GetChild(0).GetChild(0);
+        f.Settle();
+        Assert.Same(left, f.Hero.transform.parent);
+        f.Controller.OnControllMove(1);
+        f.Until(() => f.Position.X > 6f, 2f, "never crossed");
+        f.Controller.OnControllStop();
+        f.Seconds(0.3f);
+        Assert.Same(right, f.Hero.transform.parent);
+    }
+
+    [Fact]
+    public void A_platform_switched_off_under_the_hero_leaves_the_hero_in_the_level()
+    {
+        using var f = Level(new Vector2(5, 2.6f), At(2, "Elevator", "Lift", 3.5, 2, 3, 0.4, Prop("_travel", "float", "0")));
+        f.Settle();
+        var lift = GameObject.Find("Lift")!;
+        Assert.NotNull(f.Hero.transform.parent);
+        lift.SetActive(false);
+        Assert.Null(f.Hero.transform.parent);
+        Assert.True(f.Hero.gameObject.activeInHierarchy);
+        f.Seconds(1f);
+        Assert.InRange(f.Position.Y, 0.9f, 1.1f); // fell to the floor
+    }
+
+    [Fact]
+    public void A_driven_cart_carries_the_hero_standing_on_it()
+    {
+        using var f = Level(new Vector2(3, 2.6f), At(2, "Cart", "Cart", 2, 1, 2.4, 0.9));
+        var cart = GameObject.Find("Cart")!.GetComponent<CoastedRollerCtrl>()!;
+        f.Settle();
+        Assert.Same(cart.transform, f.Hero.transform.parent);
+        float before = f.Position.X - cart.transform.position.X;
+        cart.OnMoveRight();
+        f.Seconds(2f);
+        Assert.True(cart.transform.position.X > 6f, $"the cart did not go: {cart.transform.position}");
+        Assert.Equal(before, f.Position.X - cart.transform.position.X, 1);
+        cart.OnStop();
+        f.Controller.OnClickJump();
+        f.Until(() => f.Hero.transform.parent == null, 0.3f, "still riding after jumping off");
+    }
+}
