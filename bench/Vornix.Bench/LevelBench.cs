@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Bench;
+namespace Orvane.Bench;
 
 /// <summary>
 /// Whole levels as a player meets them: the start-up flow, the level load and its replay to the finish, headless.

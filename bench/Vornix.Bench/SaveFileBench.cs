@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Bench;
+namespace Orvane.Bench;
 
 /// <summary>The event save file: one save (a change, the encode and the atomic replace), and its parts.</summary>
 [MemoryDiagnoser]

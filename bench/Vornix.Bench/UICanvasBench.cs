@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orvane.Platform.UI;
 
-namespace Vornix.Bench;
+namespace Orvane.Bench;
 
 /// <summary>One interface frame (pointer, animations, layout) with the hero shop's 69 cards open.</summary>
 [MemoryDiagnoser]

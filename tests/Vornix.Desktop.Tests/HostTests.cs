@@ -2,7 +2,7 @@ using Orvane;
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>What the desktop host does without a window: the replay it records and the command line's answers.</summary>
 public sealed class HostTests : IDisposable

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>A PNG read back into memory, for checks on what was drawn.</summary>
 internal sealed class PixelImage

@@ -1,7 +1,7 @@
 using Orvane.Desktop;
 using Orvane.Platform;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>A test that needs a window; skipped, saying why, where no display exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -6,7 +6,7 @@ using Orvane.Platform.Skeletal;
 using Orvane.Platform.UI;
 using Xunit.Abstractions;
 
-namespace Vornix.Desktop.Tests;
+namespace Orvane.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
@@ -321,7 +321,17 @@ public sealed class WindowTests : IDisposable
             host.RestorePlacementFrom(engine.Settings);
         }
 
-        public void Dispose() => Raylib_cs.Raylib.SetWindowSize(1280, 720);
+        // Back to the fixture's size, and wait for the window system to answer, so the next test draws at it.
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            for (int i = 0; i < 10; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+                Thread.Sleep(5);
+            }
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]

@@ -1,4 +1,4 @@
-namespace Vornix.Tests;
+namespace Orvane.Tests;
 
 /// <summary>
 /// Tests that count the bytes a steady frame allocates run alone: alongside parallel tests the count now and then

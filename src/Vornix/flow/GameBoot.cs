@@ -12,6 +12,8 @@ public static class GameBoot
     /// <summary>Everything a host does before its first frame: the stored keys on the engine's store, the scenes.</summary>
     public static void Prepare(Engine engine)
     {
+        // The hooks below go to the current engine's services: make sure that is this one.
+        engine.MakeCurrent();
         Prefs.Store = engine.Settings;
         // The event save file is read before anything uses it; runs without a data folder (tests) keep none.
         if (engine.Data is { } data)

@@ -15,7 +15,7 @@ public static class GameScreens
     public static readonly UIColor SkyTop = UIColor.FromHex(0x5CC8FF);
     public static readonly UIColor SkyBottom = UIColor.FromHex(0xBDEBFF);
 
-    /// <summary>Makes every screen under <paramref name="canvas"/>, gives them to <paramref name="gc"/> and returns them.</summary>
+    /// <summary>Makes every screen under <paramref name="canvas"/>, its panels registered with <paramref name="gc"/>'s navigator.</summary>
     public static GameScreenSet Build(UICanvas canvas, GameController gc)
     {
         var home = BuildMenu(canvas);
@@ -33,12 +33,10 @@ public static class GameScreens
 
         foreach (var gear in new[] { home.Settings, pause.Settings })
             gear.onClick.AddListener(() => gc.Panels.Open(PanelNavigator.Settings));
-        var screens = new GameScreenSet
+        return new GameScreenSet
         {
             Home = home, Play = play, CoinPill = coins, EndGame = endGame, Pause = pause, Guide = guide, Cover = cover, Progress = progress,
         };
-        gc.Screens = screens;
-        return screens;
     }
 
     private static UINode FullScreen(UINode parent, string name)
@@ -233,7 +231,7 @@ public static class GameScreens
         GameObject.DontDestroyOnLoad(confetti);
         var fx = confetti.AddComponent<ParticleSystem>();
         Effects.Confetti(fx);
-        confetti.AddComponent<FollowCamera>().offset = new Vector3(0f, 4f, 0f);
+        confetti.AddComponent<PinnedToCamera>().offset = new Vector3(0f, 4f, 0f);
 
         root.SetActive(false);
         return new EndGameScreen

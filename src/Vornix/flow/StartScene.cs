@@ -15,7 +15,7 @@ public static class StartScene
         cam.transform.position = new Vector3(0f, 2f, -10f);
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = MoveToZoom.StillSize;
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<HeroChaseCamera>();
         cam.AddComponent<MoveToZoom>();
 
         var sound = new GameObject("SoundManager");
@@ -33,7 +33,7 @@ public static class StartScene
         gc._myHouse = house;
         gc._config = LoadOrEmpty(() => LevelListLoader.Load(ContentPaths.Of("levels.json")), new LevelConfig());
         gc._cfCharacter = LoadOrEmpty(() => HeroListLoader.Load(ContentPaths.Of("heroes.json")), new CharacterConfig());
-        var screens = GameScreens.Build(engine.UI, gc);
+        var screens = gc.Screens = GameScreens.Build(engine.UI, gc);
         go.AddComponent<PlayControls>().pad = screens.Play.Pad;
         go.SetActive(true);
     }

@@ -19,14 +19,20 @@ public class RemoteConfigCtrl : Component
     public const string KeyGalaxyEvent = "galaxy_event_config";
     public const string KeyFunction = "function_config";
 
-    // Per thread, like the engine: parallel tests each have their own; the game has one thread.
-    [ThreadStatic] private static List<Action>? t_evtUpdateConfig;
+    /// <summary>The update callbacks of one engine (kept in its service registry).</summary>
+    private sealed class UpdateCallbacks
+    {
+        public readonly List<Action> List = new();
+    }
 
     /// <summary>The running engine's one RemoteConfigCtrl (its service registry keeps it), or null.</summary>
     public static RemoteConfigCtrl? Instance => GameServices.Find<RemoteConfigCtrl>();
 
-    /// <summary>Callbacks run after each activation, in the order added. Kept for the whole run, never cleared.</summary>
-    public static List<Action> EvtUpdateConfig => t_evtUpdateConfig ??= new();
+    /// <summary>
+    /// Callbacks run after each activation, in the order added. Kept for the whole run (the engine's), never
+    /// cleared; without an engine an empty list that keeps nothing.
+    /// </summary>
+    public static List<Action> EvtUpdateConfig => GameServices.OfCurrent<UpdateCallbacks>()?.List ?? new();
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 

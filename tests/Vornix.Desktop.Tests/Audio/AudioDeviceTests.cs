@@ -4,7 +4,7 @@ using Orvane.Platform;
 using Orvane.Platform.Audio;
 using Xunit.Abstractions;
 
-namespace Vornix.Desktop.Tests.Audio;
+namespace Orvane.Desktop.Tests.Audio;
 
 public class LoopFeederTests
 {

@@ -2,7 +2,7 @@ using Orvane;
 using Orvane.Platform.Audio;
 using Orvane.Platform.Tests.Audio;
 
-namespace Vornix.Tests.Audio;
+namespace Orvane.Tests.Audio;
 
 /// <summary>The shipped recipes, rendered once for the class (the tunes take a moment).</summary>
 public sealed class ShippedAudioFixture
@@ -357,7 +357,7 @@ public class SoundManagerFromRecipesTests
     }
 }
 
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name)]
 public class SoundAllocationTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vornix.Tests.Content;
+namespace Orvane.Tests.Content;
 
 /// <summary>A test that runs python3; skipped, saying why, where the machine has none.</summary>
 public sealed class PythonFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using Orvane;
 using static Orvane.Tests.Content.MapText;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>The long-lived camera in small authored levels: it follows the hero ahead of it, easing, and zooms with it.</summary>
 public class CameraTests
@@ -29,7 +29,7 @@ public class CameraTests
         using var f = Levels();
         f.Host.RunSeconds(2f);
         var cam = Camera.main!.transform;
-        var follow = cam.gameObject.GetComponent<CameraFollow>()!;
+        var follow = cam.gameObject.GetComponent<HeroChaseCamera>()!;
         var hero = Hero();
         Assert.Equal(hero.position.X + follow.offset.X, cam.position.X, 2);
         Assert.Equal(hero.position.Y + follow.offset.Y, cam.position.Y, 2);

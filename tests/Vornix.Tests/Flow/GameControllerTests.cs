@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 public class GameControllerStartTests
 {
@@ -195,6 +195,36 @@ public class GameControllerScreenTests
         else f.GC.OnClickPause();
         button.Press();
         Assert.True(panel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(PanelNavigator.Heroes)]
+    [InlineData(PanelNavigator.Pets)]
+    [InlineData(PanelNavigator.Spin)]
+    [InlineData(PanelNavigator.DailyReward)]
+    public void A_panel_shortcut_opens_the_panel_registered_under_its_name_behind_the_cover(string name)
+    {
+        using var f = new GameFixture().Started();
+        var panels = new[] { PanelNavigator.Heroes, PanelNavigator.Pets, PanelNavigator.Spin, PanelNavigator.DailyReward }
+            .ToDictionary(n => n, n => new UINode(n));
+        foreach (var (n, node) in panels)
+        {
+            node.SetActive(false);
+            f.GC.Panels.Register(n, node);
+        }
+        Action shortcut = name switch
+        {
+            PanelNavigator.Heroes => f.GC.OnClickSkin,
+            PanelNavigator.Pets => f.GC.OnClickPetPanel,
+            PanelNavigator.Spin => f.GC.OnDirectToSpin,
+            _ => f.GC.OnDirectToReward,
+        };
+        shortcut();
+        f.Host.RunSeconds(0.5f);
+        Assert.True(f.GC.Screens!.Cover.Root.activeSelf);
+        Assert.DoesNotContain(panels.Values, p => p.activeSelf); // opened only once the screen is covered
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal([name], panels.Where(p => p.Value.activeSelf).Select(p => p.Key));
     }
 
     [Fact]

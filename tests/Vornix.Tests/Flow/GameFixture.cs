@@ -1,6 +1,6 @@
 using Orvane;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>
 /// The first scene on the headless host with stand-in level scenes "0".."7" (one marker object each), a

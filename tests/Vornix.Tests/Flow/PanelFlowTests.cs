@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Flow;
+namespace Orvane.Tests.Flow;
 
 /// <summary>Taps on the interface as the pointer gives them: down, then up a frame later, at a node's centre.</summary>
 internal static class Tap

@@ -1,8 +1,8 @@
 using Orvane;
 using Orvane.Tests.Content;
-using Vornix.Tests.Flow;
+using Orvane.Tests.Flow;
 
-namespace Vornix.Tests.Levels;
+namespace Orvane.Tests.Levels;
 
 /// <summary>
 /// A careless player: random keys, taps anywhere on the screen (pause, skip, the pad, the panels) for a while on

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>A temporary data folder, a hand-moved clock and the captured save-file log lines.</summary>
 public sealed class SaveFolder : IDisposable

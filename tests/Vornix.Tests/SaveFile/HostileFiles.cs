@@ -1,7 +1,7 @@
 using System.Text;
 using Orvane;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>
 /// Files a save-file reader must turn away: damaged, truncated, or well-formed messages holding something

@@ -1,7 +1,7 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>
 /// The format's reference writer, used only here to produce the bytes our own encoder must match and to

@@ -1,6 +1,6 @@
 using Orvane;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>Our encoder against the format's reference writer, and the reader on what both produce.</summary>
 public class SaveFileFormatTests

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Orvane;
 
-namespace Vornix.Tests.SaveFile;
+namespace Orvane.Tests.SaveFile;
 
 /// <summary>Mutated copies of a valid file: the reader either reads one or rejects it with its own exception.</summary>
 public class SaveFileFuzzTests

@@ -227,7 +227,7 @@ public class ServicePanelsInTheFirstSceneTests
     {
         var store = new SettingsStore();
         store.SetInt("level", 5);
-        using var f = new Vornix.Tests.Flow.GameFixture(store).Started();
+        using var f = new Orvane.Tests.Flow.GameFixture(store).Started();
         var panel = f.GC.Panels.Panel(PanelNavigator.Rate);
         Assert.NotNull(panel);
         // The first level loads before the remote values arrive, so it does not prompt.

@@ -1,7 +1,7 @@
 using Orvane.Platform.Skeletal;
 using Orvane.Platform.Tests.Skeletal;
 
-namespace Vornix.Tests.Skeletal;
+namespace Orvane.Tests.Skeletal;
 
 public class HeroSkeletonTests
 {

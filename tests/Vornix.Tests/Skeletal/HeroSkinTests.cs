@@ -3,7 +3,7 @@ using Orvane;
 using Orvane.Platform.Skeletal;
 using Orvane.Platform.Tests.Skeletal;
 
-namespace Vornix.Tests.Skeletal;
+namespace Orvane.Tests.Skeletal;
 
 /// <summary>The dressed skins every hero wears ("Skin" + hero number + 2), worn with a white tint.</summary>
 public class HeroSkinTests

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Sound;
+namespace Orvane.Tests.Sound;
 
 /// <summary>Drives the engine's own canvas with scripted pointer events, one frame each.</summary>
 internal static class PointerScript

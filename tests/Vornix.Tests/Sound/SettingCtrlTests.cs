@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.UI;
 
-namespace Vornix.Tests.Sound;
+namespace Orvane.Tests.Sound;
 
 public class SettingCtrlTests
 {

@@ -1,7 +1,7 @@
 using Orvane;
 using Orvane.Platform.Audio;
 
-namespace Vornix.Tests.Sound;
+namespace Orvane.Tests.Sound;
 
 /// <summary>
 /// A headless engine with a recording audio device, a store the test prepares, and a sound controller fed with

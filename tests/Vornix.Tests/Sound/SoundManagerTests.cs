@@ -2,7 +2,7 @@ using Orvane;
 using Orvane.Platform.Audio;
 using Kind = Orvane.Platform.Audio.RecordingAudioDevice.Kind;
 
-namespace Vornix.Tests.Sound;
+namespace Orvane.Tests.Sound;
 
 public class SoundManagerEffectTests
 {

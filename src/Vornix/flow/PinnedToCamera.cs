@@ -1,7 +1,7 @@
 namespace Orvane;
 
 /// <summary>Keeps an object at a fixed offset from the main camera (screen-space effects such as confetti).</summary>
-public sealed class FollowCamera : Component
+public sealed class PinnedToCamera : Component
 {
     public Vector3 offset;
 

@@ -4,7 +4,7 @@ namespace Orvane;
 /// Keeps the hero in view: the camera eases toward the object tagged "Player", a little ahead of it and above
 /// its feet, and holds still when there is none (the home screen).
 /// </summary>
-public sealed class CameraFollow : Component
+public sealed class HeroChaseCamera : Component
 {
     public float smoothTime = 0.18f;
     public Vector2 offset = new(1.5f, 1.2f);
