@@ -313,7 +313,7 @@ public class HazardTests
 }
 
 /// <summary>Every hazard kind running at once costs nothing per frame.</summary>
-[Collection(Vornix.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name)]
 public class HazardSteadyFrameTests
 {
     [Fact]
