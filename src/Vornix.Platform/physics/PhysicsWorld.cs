@@ -144,7 +144,8 @@ public sealed class PhysicsWorld
         b.ResetMassData();
         float m0 = b.Mass, i0 = b.Inertia;
         b.Mass = rb.mass;
-        if (!rb.freezeRotation && m0 > 0 && i0 > 0) b.Inertia = i0 * rb.mass / m0;
+        if (!rb.freezeRotation && rb.inertia > 0) b.Inertia = rb.inertia;
+        else if (!rb.freezeRotation && m0 > 0 && i0 > 0) b.Inertia = i0 * rb.mass / m0;
     }
 
     internal void OnBodyDisabled(Rigidbody2D rb)

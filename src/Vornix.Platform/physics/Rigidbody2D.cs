@@ -45,6 +45,17 @@ public sealed class Rigidbody2D : Component
         set { _mass = Math.Max(0.0001f, value); if (Body != null) Engine.Physics.ApplyMass(this); }
     }
 
+    /// <summary>
+    /// Rotational inertia about the body's origin; 0 takes it from the solid colliders. A body made only of
+    /// triggers has none of its own, so a hinge away from its origin would hold it still.
+    /// </summary>
+    public float inertia
+    {
+        get => _inertia;
+        set { _inertia = Math.Max(0f, value); if (Body != null) Engine.Physics.ApplyMass(this); }
+    }
+    private float _inertia;
+
     public float gravityScale { get => _gravityScale; set { _gravityScale = value; if (Body != null) Body.IgnoreGravity = value == 0; } }
     public float drag { get => _drag; set { _drag = value; if (Body != null) Body.LinearDamping = value; } }
     public float angularDrag { get => _angularDrag; set { _angularDrag = value; if (Body != null) Body.AngularDamping = value; } }

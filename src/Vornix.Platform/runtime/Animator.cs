@@ -124,7 +124,8 @@ public sealed class AnimClip : IAnimState
         return this;
     }
 
-    internal void Apply(float time)
+    /// <summary>Writes every track as it stands at <paramref name="time"/> into the state.</summary>
+    public void Apply(float time)
     {
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].Apply(time);
     }

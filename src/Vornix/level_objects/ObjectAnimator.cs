@@ -4,31 +4,32 @@ namespace Orvane;
 public readonly record struct AnimKey(float Time, Vector2 Offset, Vector2 Scale, float Angle = 0f);
 
 /// <summary>
-/// The animation state machine of a level object: named triggers each start a short clip of keys that move,
-/// scale and turn the target about its rest pose, on scaled time. Disabling the component freezes the clip
-/// where it is; enabling it again carries on.
+/// The simple animation of a level object: named triggers each start a short clip of keys that move, scale
+/// and turn the target about its rest pose, at once and from any clip, on scaled time. It runs on the
+/// runtime's animation state machine (one state per clip and a resting state). Disabling the component
+/// freezes the clip where it is; enabling it again carries on.
 /// </summary>
 public sealed class ObjectAnimator : Component
 {
+    private const string RestState = "";
+
     private readonly Dictionary<string, AnimKey[]> _clips = new(StringComparer.Ordinal);
-    private AnimKey[]? _playing;
-    private float _time;
-    private bool _hasRest;
-    private Vector3 _restPosition, _restScale, _restAngles;
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private Clips? _machine;
 
     /// <summary>The object the clips move; its own object when unset.</summary>
     public Transform? target;
 
-    public string? CurrentClip { get; private set; }
+    public string? CurrentClip => IsPlaying ? _machine!.currentStateName : null;
     /// <summary>Triggers set since creation, by name (the level tests read them).</summary>
     public int TriggerCount(string name) => _counts.TryGetValue(name, out var n) ? n : 0;
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
 
-    public bool IsPlaying => _playing != null;
+    public bool IsPlaying => _machine != null && !_machine.IsInState(RestState);
 
     public void AddClip(string trigger, params AnimKey[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a clip needs keys");
+        if (_machine != null) throw new InvalidOperationException("clips are added before the first trigger");
         _clips[trigger] = keys;
     }
 
@@ -36,50 +37,45 @@ public sealed class ObjectAnimator : Component
     public void SetTrigger(string name)
     {
         _counts[name] = TriggerCount(name) + 1;
-        if (!_clips.TryGetValue(name, out var clip)) return;
+        if (!_clips.ContainsKey(name)) return;
+        (_machine ??= Build()).Play(name);
+    }
+
+    /// <summary>The states, made on the first trigger from the target's pose at that moment: its rest pose.</summary>
+    private Clips Build()
+    {
         var t = target ?? transform;
-        if (!_hasRest)
+        Vector3 p = t.localPosition, s = t.localScale;
+        float z = t.localEulerAngles.Z;
+        var machine = new Clips(name);
+        machine.AddState(new AnimClip(RestState), isDefault: true);
+        foreach (var (trigger, keys) in _clips)
         {
-            _restPosition = t.localPosition;
-            _restScale = t.localScale;
-            _restAngles = t.localEulerAngles;
-            _hasRest = true;
+            var move = new AnimKey4[keys.Length];
+            var scale = new AnimKey4[keys.Length];
+            var turn = new AnimKey4[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                var k = keys[i];
+                move[i] = new AnimKey4(k.Time, new Vector4(p.X + k.Offset.X, p.Y + k.Offset.Y, 0, 0));
+                scale[i] = new AnimKey4(k.Time, new Vector4(s.X * k.Scale.X, s.Y * k.Scale.Y, 0, 0));
+                turn[i] = new AnimKey4(k.Time, new Vector4(z + k.Angle, 0, 0, 0));
+            }
+            machine.AddState(new AnimClip(trigger)
+                .Add(new AnimTrack(t, AnimChannel.LocalPosition, move))
+                .Add(new AnimTrack(t, AnimChannel.LocalScale, scale))
+                .Add(new AnimTrack(t, AnimChannel.LocalAngle, turn)));
+            machine.AddTransition(trigger, RestState).AtEnd();
         }
-        _playing = clip;
-        CurrentClip = name;
-        _time = 0;
-        Apply(t);
+        return machine;
     }
 
-    protected override void Update()
-    {
-        if (_playing == null) return;
-        _time += Time.deltaTime;
-        var t = target ?? transform;
-        Apply(t);
-        if (_time >= _playing[^1].Time) { _playing = null; CurrentClip = null; }
-    }
+    protected override void Update() => _machine?.Update(Time.deltaTime);
 
-    private void Apply(Transform t)
+    private sealed class Clips(string owner) : AnimStateMachine<AnimClip>
     {
-        var keys = _playing!;
-        var k = Sample(keys, _time);
-        t.localPosition = _restPosition + new Vector3(k.Offset, 0);
-        t.localScale = new Vector3(_restScale.X * k.Scale.X, _restScale.Y * k.Scale.Y, _restScale.Z);
-        t.localEulerAngles = _restAngles + new Vector3(0, 0, k.Angle);
-    }
-
-    private static AnimKey Sample(AnimKey[] keys, float time)
-    {
-        if (time <= keys[0].Time) return keys[0];
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (time > keys[i].Time) continue;
-            var a = keys[i - 1]; var b = keys[i];
-            float u = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
-            return new AnimKey(time, Vector2.Lerp(a.Offset, b.Offset, u), Vector2.Lerp(a.Scale, b.Scale, u), a.Angle + (b.Angle - a.Angle) * u);
-        }
-        return keys[^1];
+        protected override string Owner => owner;
+        protected override void Advanced(AnimClip state, float from, float to, bool wrapped) => state.Apply(to);
     }
 
     /// <summary>A squash and a springy rebound: the "push" of pads and bouncy ground.</summary>

@@ -210,6 +210,27 @@ public class PhysicsTests
         Assert.True(p.Y < -1.5f, $"bob at {p}");
     }
 
+    [Theory]
+    [InlineData(0f, false)]     // a weight of triggers only has no inertia: the hinge holds it still
+    [InlineData(0.05f, true)]
+    public void AHingedBodyOfTriggersSwingsOnlyWithAnInertiaOfItsOwn(float inertia, bool swings)
+    {
+        using var host = Build.Host();
+        var bob = new GameObject("bob");
+        bob.transform.localPosition = new Vector3(2, 0, 0);
+        var c = bob.AddComponent<CircleCollider2D>();
+        c.radius = 0.2f;
+        c.isTrigger = true;
+        var rb = Build.Body(bob);
+        rb.inertia = inertia;
+        var hinge = bob.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(-2, 0);
+        host.RunSeconds(0.7f);
+        var p = bob.transform.position;
+        Assert.Equal(2f, MathF.Sqrt(p.X * p.X + p.Y * p.Y), 1);
+        Assert.Equal(swings, p.Y < -1.5f);
+    }
+
     [Fact]
     public void SameScriptTwiceGivesBitIdenticalPositions()
     {

@@ -32,6 +32,13 @@ public class LevelFileErrorTests : IDisposable
         { "melon without its name", Map("meadow", Obj(11, "WaterMelon", "Fruit", 0, 0, 32, 32)), "object 11 'Fruit' (WaterMelon): is a WaterMelon whose name lacks \"WaterMelon\"" },
         { "template", Map("meadow", "{\"id\":12,\"name\":\"T\",\"type\":\"Ground\",\"template\":\"ground.tx\",\"x\":0,\"y\":0}"), "object 12 'T' (Ground): uses a template" },
         { "tile object", Map("meadow", "{\"id\":13,\"name\":\"Tile\",\"type\":\"Ground\",\"gid\":5,\"x\":0,\"y\":0,\"width\":64,\"height\":64}"), "object 13 'Tile' (Ground): is a tile object" },
+        { "hazard field missing", Map("meadow", Obj(15, "SawRotate", "Blade", 0, 0, 64, 64)), "object 15 'Blade' (SawRotate): property '_speed' is missing" },
+        { "one of several missing", Map("meadow", Obj(16, "LoopingSaw", "Shuttle", 0, 0, 64, 64, Prop("_radius", "float", "2") + "," + Prop("_speed", "float", "2"))), "object 16 'Shuttle' (LoopingSaw): property '_isVertical' is missing" },
+        { "hazard field of the wrong kind", Map("meadow", Obj(17, "PikeTrap", "Strip", 0, 0, 64, 64, Prop("_totalPike", "float", "2.5"))), "object 17 'Strip' (PikeTrap): property '_totalPike' should be an int, found float 2.5" },
+        { "pike strip with no pikes", Map("meadow", Obj(18, "PikeTrap", "Strip", 0, 0, 64, 64, string.Join(",", Prop("_isMotion", "bool", "true"), Prop("_totalPike", "int", "0"), Prop("_timeAppear", "float", "1"), Prop("_timeFade", "float", "1"), Prop("_timeMotionAppear", "float", "1"), Prop("_timeMotionHide", "float", "1")))), "object 18 'Strip' (PikeTrap): property '_totalPike' is 0" },
+        { "negative pike time", Map("meadow", Obj(19, "PikeTrap", "Strip", 0, 0, 64, 64, string.Join(",", Prop("_isMotion", "bool", "true"), Prop("_totalPike", "int", "2"), Prop("_timeAppear", "float", "-1"), Prop("_timeFade", "float", "1"), Prop("_timeMotionAppear", "float", "1"), Prop("_timeMotionHide", "float", "1")))), "object 19 'Strip' (PikeTrap): property '_timeAppear' is -1" },
+        { "saw trap too low", Map("meadow", Obj(20, "SawTrap", "Trap", 0, 0, 256, 64)), "object 20 'Trap' (SawTrap): is 1 units tall" },
+        { "launcher without its range", Map("meadow", Obj(21, "ArrowLauncher", "Bow", 0, 0, 64, 64, Prop("_faceLeft", "bool", "true") + "," + Prop("_arrowSpeed", "float", "9"))), "object 21 'Bow' (ArrowLauncher): property '_range' is missing" },
         { "text coordinate", Map("meadow", "{\"id\":14,\"name\":\"Odd\",\"type\":\"Ground\",\"x\":\"0\",\"y\":0,\"width\":64,\"height\":64}"), "object 14 'Odd' (Ground): 'x' is not a number" },
     };
 

@@ -243,7 +243,7 @@ public class HazardTests
         Assert.True(back, "the blade never started over");
     }
 
-    [Fact(Skip = "the hinged weight does not swing yet: it hangs at its starting angle")]
+    [Fact]
     public void A_pendulum_swings_on_its_hinge_and_its_rope_follows_the_weight()
     {
         using var f = new LevelObjectFixture(At(2, "Pendulum", "Swing", 10, 4, 1, 4, string.Join(",", Prop("_startAngle", "float", "40"), Prop("_deadly", "bool", "true"))));

@@ -72,16 +72,27 @@ public sealed class ArrowLauncher : Component
         launcher._arrowSpeed = speed;
         launcher._faceLeft = left;
 
-        // The crossbow: a dark stock, a bow at the front, a loaded bolt and an eye that glows as it draws.
+        // The crossbow: a dark stock with a red band, a steel bow and its string at the front, a loaded bolt,
+        // and an eye that glows red as it draws.
         var body = PrefabContext.Child(go, "Body");
-        HazardKit.Draw(body, ShapeSprite.Rounded(new Vector2(1.0f, 0.5f), Color.Hex("#5D4037"), 0.12f, shadow: true), 3);
+        HazardKit.Draw(body, ShapeSprite.Rounded(new Vector2(1.1f, 0.55f), Color.Hex("#5D4037"), 0.12f, shadow: true), 3);
+        HazardKit.Draw(PrefabContext.Child(body, "band", new Vector2(0.1f * side, 0)), ShapeSprite.Rect(new Vector2(0.16f, 0.55f), HazardKit.Danger, false), 4);
         var bow = PrefabContext.Child(go, "Bow", new Vector2(0.42f * side, 0.05f));
-        HazardKit.Draw(bow, HazardKit.Poly([new(-0.08f * side, 0.5f), new(0.1f * side, 0f), new(-0.08f * side, -0.5f), new(0.02f * side, 0f)], HazardKit.Steel), 5);
+        var arc = new Vector2[14];
+        for (int i = 0; i < 7; i++)
+        {
+            // A crescent bulging forward.
+            float a = -MathF.PI / 2 + i * MathF.PI / 6;
+            arc[i] = new Vector2(MathF.Cos(a) * 0.2f * side, MathF.Sin(a) * 0.6f);
+            arc[13 - i] = new Vector2(MathF.Cos(a) * 0.08f * side, MathF.Sin(a) * 0.52f);
+        }
+        HazardKit.Draw(bow, HazardKit.Poly(arc, HazardKit.Steel), 5);
+        HazardKit.Draw(PrefabContext.Child(bow, "string", new Vector2(-0.02f * side, 0)), ShapeSprite.Rect(new Vector2(0.04f, 1.1f), Color.Hex("#ECEFF1"), false), 4);
         var bolt = PrefabContext.Child(go, "Bolt", new Vector2(0.1f * side, 0.1f));
-        HazardKit.Draw(bolt, ShapeSprite.Rect(new Vector2(0.8f, 0.08f), Color.Hex("#8D6E63")), 6);
-        HazardKit.Draw(PrefabContext.Child(bolt, "tip", new Vector2(0.42f * side, 0)), HazardKit.Poly([new(-0.04f * side, 0.1f), new(0.14f * side, 0f), new(-0.04f * side, -0.1f)], HazardKit.Steel), 7);
-        var eye = PrefabContext.Child(go, "Eye", new Vector2(-0.25f * side, -0.05f));
-        HazardKit.Draw(eye, ShapeSprite.Circle(0.2f, Color.white), 6);
+        HazardKit.Draw(bolt, ShapeSprite.Rect(new Vector2(0.85f, 0.1f), Color.Hex("#8D6E63")), 6);
+        HazardKit.Draw(PrefabContext.Child(bolt, "tip", new Vector2(0.46f * side, 0)), HazardKit.Poly([new(-0.05f * side, 0.14f), new(0.18f * side, 0f), new(-0.05f * side, -0.14f)], HazardKit.Steel), 7);
+        var eye = PrefabContext.Child(go, "Eye", new Vector2(-0.3f * side, -0.04f));
+        HazardKit.Draw(eye, ShapeSprite.Circle(0.22f, Color.white), 6);
         var post = PrefabContext.Child(go, "post", new Vector2(0, -c.Size.Y / 2 + 0.1f));
         HazardKit.Draw(post, ShapeSprite.Rect(new Vector2(0.16f, Math.Max(0.2f, c.Size.Y / 2 - 0.1f)), Color.Hex("#4E342E")), 2);
 
@@ -131,9 +142,9 @@ public sealed class ArrowFlight : Component
         // The hero is shoved against the arrow's up: the head is at its bottom, so up points back along the flight.
         go.transform.localEulerAngles = new Vector3(0, 0, left ? -90f : 90f);
         HazardKit.Box(go, new Vector2(0.22f, 0.9f), true);
-        HazardKit.Draw(PrefabContext.Child(go, "shaft", new Vector2(0, 0.08f)), ShapeSprite.Rect(new Vector2(0.07f, 0.7f), Color.Hex("#8D6E63")), 6);
-        HazardKit.Draw(PrefabContext.Child(go, "head", new Vector2(0, -0.32f)), HazardKit.Poly([new(-0.12f, 0.08f), new(0.12f, 0.08f), new(0, -0.16f)], HazardKit.Steel), 7);
-        HazardKit.Draw(PrefabContext.Child(go, "fletching", new Vector2(0, 0.38f)), HazardKit.Poly([new(-0.12f, 0.08f), new(0.12f, 0.08f), new(0, -0.08f)], HazardKit.Danger), 7);
+        HazardKit.Draw(PrefabContext.Child(go, "shaft", new Vector2(0, 0.06f)), ShapeSprite.Rect(new Vector2(0.1f, 0.8f), Color.Hex("#8D6E63")), 6);
+        HazardKit.Draw(PrefabContext.Child(go, "head", new Vector2(0, -0.36f)), HazardKit.Poly([new(-0.17f, 0.1f), new(0.17f, 0.1f), new(0, -0.2f)], HazardKit.Steel), 7);
+        HazardKit.Draw(PrefabContext.Child(go, "fletching", new Vector2(0, 0.42f)), HazardKit.Poly([new(-0.17f, 0.12f), new(0, 0.02f), new(0.17f, 0.12f), new(0.1f, -0.1f), new(-0.1f, -0.1f)], HazardKit.Danger), 7);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.gravityScale = 0f;
         rb.freezeRotation = true;

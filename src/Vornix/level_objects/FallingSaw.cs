@@ -39,6 +39,9 @@ public class FallingSaw : Component
         c.Engine.Physics.IgnoreLayerCollision(HazardKit.FreeBladeLayer, HazardKit.FreeBladeLayer);
         var go = c.MakeRoot();
         float top = c.Size.Y / 2;
+        // Two rails down the shaft show where the blades come down.
+        foreach (float x in new[] { -d / 2 - 0.12f, d / 2 + 0.12f })
+            HazardKit.Draw(PrefabContext.Child(go, "rail", new Vector2(x, 0)), ShapeSprite.Rect(new Vector2(0.08f, c.Size.Y), HazardKit.SteelDark.WithAlpha(0.7f), false), -20, SortingLayer.Back);
         var hopper = PrefabContext.Child(go, "hopper", new Vector2(0, top - 0.15f));
         HazardKit.Stripes(hopper, new Vector2(d + 0.5f, 0.3f), 8);
         var blade = HazardKit.Blade(go, "Blade", d, new Vector2(0, top - d / 2 - 0.3f));

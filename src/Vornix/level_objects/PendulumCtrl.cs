@@ -74,6 +74,10 @@ public class PendulumCtrl : Component
         var rb = weight.AddComponent<Rigidbody2D>();
         rb.gravityScale = 1f;
         rb.mass = 1f;
+        // A weight made of a trigger has no turning inertia of its own; give it a small ball's, and no drag,
+        // so it swings on and on.
+        rb.inertia = 0.05f;
+        rb.angularDrag = 0f;
         var hinge = weight.AddComponent<HingeJoint2D>();
         hinge.anchor = new Vector2(0, length);
         var ctrl = go.AddComponent<PendulumCtrl>();

@@ -45,8 +45,8 @@ internal static class HazardKit
     {
         var blade = PrefabContext.Child(parent, name, at, Const.TAG_TRAP_BOX);
         int teeth = Math.Clamp((int)(diameter * 9), 10, 28);
-        Draw(blade, Poly(Teeth(teeth, diameter / 2, diameter / 2 * 0.78f), Danger, shadow: true), order);
-        Draw(PrefabContext.Child(blade, "disc"), ShapeSprite.Circle(diameter * 0.8f, Steel), order + 1);
+        Draw(blade, Poly(Teeth(teeth, diameter / 2, diameter / 2 * 0.7f), Danger, shadow: true), order);
+        Draw(PrefabContext.Child(blade, "disc"), ShapeSprite.Circle(diameter * 0.74f, Steel), order + 1);
         // Three vents off centre make the turn visible.
         for (int i = 0; i < 3; i++)
         {

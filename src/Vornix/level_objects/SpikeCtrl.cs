@@ -56,14 +56,16 @@ public class SpikeCtrl : Component
         var spikes = PrefabContext.Child(go, "Spikes");
         // Behind the ground, so sunk spikes hide in it with only their tips showing.
         var sprite = HazardKit.Draw(spikes, ShapeSprite.Spikes(c.Size, HazardKit.Steel, HazardKit.Danger), -11);
-        var slot = PrefabContext.Child(go, "slot", new Vector2(0, -c.Size.Y / 2 + 0.04f));
-        HazardKit.Draw(slot, ShapeSprite.Rounded(new Vector2(c.Size.X + 0.1f, 0.12f), HazardKit.SteelDark, 0.04f), -9);
+        // The slot plate on the surface: red while the spikes are out, grey while they are down.
+        var slot = PrefabContext.Child(go, "slot", new Vector2(0, -c.Size.Y / 2 + 0.06f));
+        var plate = HazardKit.Draw(slot, ShapeSprite.Rounded(new Vector2(c.Size.X + 0.12f, 0.16f), Color.white, 0.05f), -9);
         var ctrl = go.AddComponent<SpikeCtrl>();
         ctrl._fx = HazardKit.Sparks(go, "Pop", new Vector2(0, c.Size.Y / 2), new Vector2(c.Size.X * 0.45f, 0.05f));
         var look = go.AddComponent<SpikeLook>();
         look.Spikes = spikes.transform;
         look.Sprite = sprite;
         look.Height = c.Size.Y;
+        look.Plate = plate;
     }
 }
 
@@ -78,6 +80,8 @@ public sealed class SpikeLook : Component
 
     public Transform? Spikes;
     public SpriteRenderer? Sprite;
+    /// <summary>The plate the spikes come out of, coloured by what they are doing.</summary>
+    public SpriteRenderer? Plate;
     public float Height = 0.5f;
     private SpikeCtrl? _ctrl;
 
@@ -89,7 +93,7 @@ public sealed class SpikeLook : Component
     protected override void LateUpdate()
     {
         if (_ctrl == null || Spikes == null || Sprite == null) return;
-        float t = _ctrl.CycleTime, sunk = -0.7f * Height, y, x = 0f;
+        float t = _ctrl.CycleTime, sunk = -0.62f * Height, y, x = 0f;
         var color = Color.white;
         const float riseAt = SpikeCtrl.Period - RiseSeconds, warnAt = SpikeCtrl.Period - WarnSeconds;
         Warning = false;
@@ -107,5 +111,7 @@ public sealed class SpikeLook : Component
         else { y = sunk * (1f - HazardKit.Eased(t - riseAt, RiseSeconds)); color = Hot; }
         Spikes.localPosition = new Vector3(x, y, 0);
         Sprite.color = color;
+        if (Plate != null)
+            Plate.color = Warning ? (MathF.Sin(t * 28f) > 0 ? HazardKit.Warning : HazardKit.Danger) : _ctrl.IsDeadly ? HazardKit.Danger : HazardKit.Safe;
     }
 }
