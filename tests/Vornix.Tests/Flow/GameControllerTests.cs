@@ -5,6 +5,9 @@ namespace Orvane.Tests.Flow;
 
 public class GameControllerStartTests
 {
+    /// <summary>How many levels the shipped list holds; the level index wraps round it.</summary>
+    internal static int ShippedLevelCount => LevelListLoader.Load(ContentPaths.Of("levels.json")).TotalLevels.Count;
+
     [Fact]
     public void A_fresh_install_opens_level_one_with_a_hundred_coins_behind_the_progress_screen()
     {
@@ -44,7 +47,7 @@ public class GameControllerStartTests
         store.SetInt("level", 10);
         store.SetInt("total-coin", 345);
         using var f = new GameFixture(store).Started();
-        Assert.Equal("10", f.Scene); // 10 of the 16 levels
+        Assert.Equal((10 % ShippedLevelCount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene); // 10 modulo the shipped levels
         Assert.Equal("Level 11", f.GC.Screens!.Play.Level.text);
         Assert.Equal(345, f.GC.CurrentCoin);
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
@@ -348,7 +351,7 @@ public class GameControllerRewardTests
         else Assert.Equal([expected], ups);
         Assert.False(f.GC.Screens!.EndGame.Root.activeSelf);
         f.Host.RunSeconds(0.2f);
-        Assert.Equal(((storedLevel + 1) % 16).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
+        Assert.Equal(((storedLevel + 1) % GameControllerStartTests.ShippedLevelCount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene);
     }
 }
 

@@ -104,3 +104,46 @@ public class PlatformRideTests
         f.Until(() => f.Hero.transform.parent == null, 0.3f, "still riding after jumping off");
     }
 }
+
+/// <summary>Riding costs nothing per frame beyond what standing costs.</summary>
+[Collection(Orvane.Tests.AllocationCollection.Name)]
+public class PlatformSteadyFrameTests
+{
+    private static long LeastBytesOver300Frames(HeroFixture f)
+    {
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(300);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
+    [Fact]
+    public void A_hero_riding_a_lift_among_moving_platforms_allocates_no_more_than_one_standing_on_the_floor()
+    {
+        using var f = new HeroFixture(floor: false, start: new Vector2(6, 4.6f), level: l => LevelLoader.Build(l.Engine, "fixture.tmj", Bytes(Map("meadow",
+            Floor(),
+            At(2, "Elevator", "Lift", 3.5, 2, 3, 0.4, Prop("_direct", "string", "\"Horizontal\"") + "," + Prop("_travel", "float", "8") + "," + Prop("_timeDelay", "float", "0.2")),
+            At(3, "Elevator", "Wheel", 20, 4, 2, 0.4, Prop("_direct", "string", "\"Circle\"") + "," + Prop("_radius", "float", "2")),
+            At(4, "PathElevator", "Block", 26, 3, 2, 0.4, Prop("_path", "string", "\"0,0; 3,2\"")),
+            At(5, "Fan", "Fan", 32, 1, 1.6, 0.6),
+            At(6, "Boat", "Boat", 12, 6, 3, 0.6, Prop("_travel", "float", "4")),
+            At(7, "Cloud", "Cloud", 36, 6, 2.4, 0.8)))));
+        var seat = GameObject.Find("platform")!.transform;
+        f.Until(() => f.Hero.transform.parent == seat, 3f, "never boarded");
+        f.Seconds(1f);
+        long riding = LeastBytesOver300Frames(f);
+        Assert.Same(seat, f.Hero.transform.parent);
+        // The same hero standing on the still floor, the platforms still moving: what touching ground costs.
+        f.Hero.transform.SetParent(null, true);
+        f.Hero.transform.position = new Vector3(16, 1.2f, 0);
+        f.Seconds(1f);
+        Assert.Null(f.Hero.transform.parent);
+        long standing = LeastBytesOver300Frames(f);
+        // Under a byte a frame more: nothing steady; a turn of the lift now and then may cost a handful.
+        Assert.True(riding - standing < 300, $"riding {riding} bytes over 300 frames, standing {standing}");
+    }
+}
