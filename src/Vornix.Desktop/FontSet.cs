@@ -100,7 +100,8 @@ internal sealed unsafe class FontSet : Orvane.Platform.UI.ITextMeasurer, IDispos
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (ProgramPath.Find("fc-match") is not { } program) return null;
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
             psi.ArgumentList.Add(pattern);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Orvane.Platform;
@@ -31,7 +32,13 @@ public static class Program
         // The audio device goes to the engine's services before the first scene, whose sound manager plays on it.
         using var audio = RaylibAudioDevice.CreateOrSilent();
         engine.Services.Set<IAudioDevice>(audio);
-        host.EachFrame = audio.Update;
+        // A level played by keys or a gamepad must not be blanked by the screen saver.
+        using var awake = new ScreenAwake(static () => GameController.Instance is { IsPlaying: true, IsPaused: false });
+        host.EachFrame = dt =>
+        {
+            audio.Update(dt);
+            awake.Tick(dt);
+        };
         Gallery.Register(engine);
         host.Attach(engine);
         if (windowed && host.IsFullscreen) host.SetFullscreen(false);
@@ -41,6 +48,11 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
         Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
+        if (GameBoot.FlushStorage(engine) is { } storageError)
+        {
+            Console.Error.WriteLine($"progress could not be saved: {storageError}");
+            return 1;
+        }
         if (recordPath != null && input.Recorder != null)
         {
             try { input.Recorder.Save(recordPath); }
@@ -86,7 +98,30 @@ public static class Program
             Console.Error.WriteLine($"shot: no scene named '{scene}'");
             return 1;
         }
-        engine.Scenes.LoadNow(scene);
+        // A level alone has no camera, controllers or interface: it is shown the way the game opens it, from the
+        // first scene, and the time counts from when the progress screen has gone.
+        bool isLevel = LevelScenes.PathOf(scene) is { } levelFile && File.Exists(levelFile);
+        if (isLevel)
+        {
+            if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Current.Level = index;
+            engine.Scenes.LoadNow(GameBoot.FirstScene);
+            bool shown = false;
+            for (int i = 0; i < 60 * 10 && !shown; i++)
+            {
+                host.Step(HeadlessHost.FrameTime, draw: false);
+                var gc = GameController.Instance;
+                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && !gc.IsStartingUp;
+            }
+            if (engine.Scenes.ActiveSceneName != scene) engine.Scenes.LoadNow(scene);
+            if (!shown || engine.Scenes.ActiveSceneName != scene)
+            {
+                Console.Error.WriteLine($"shot: level '{scene}' did not open");
+                return 1;
+            }
+            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount)) input.Add(e);
+            replay = null;
+        }
+        else engine.Scenes.LoadNow(scene);
         int frames = Math.Max(1, (int)Math.Round(seconds * 60));
         bool replayStarted = replay == null;
         for (int i = 0; i < frames - 1; i++)
@@ -108,15 +143,43 @@ public static class Program
             Console.Error.WriteLine($"shot: could not write '{outPath}'");
             return 1;
         }
+        // A picture of one colour shows nothing: that is a failure, not a screenshot.
+        if (PixelCheck.IsOneColour(full))
+        {
+            Console.Error.WriteLine($"shot: '{scene}' drew a picture of one colour ('{outPath}')");
+            return 1;
+        }
         Console.WriteLine(full);
         return 0;
+    }
+
+    private static class PixelCheck
+    {
+        public static bool IsOneColour(string png)
+        {
+            var image = Raylib_cs.Raylib.LoadImage(png);
+            try
+            {
+                if (image.Width <= 0 || image.Height <= 0) return true;
+                var first = Raylib_cs.Raylib.GetImageColor(image, 0, 0);
+                for (int gy = 0; gy < 48; gy++)
+                    for (int gx = 0; gx < 48; gx++)
+                    {
+                        var c = Raylib_cs.Raylib.GetImageColor(image, gx * (image.Width - 1) / 47, gy * (image.Height - 1) / 47);
+                        if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+                    }
+                return true;
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
+        }
     }
 
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the save file and the event log", Recursive = true };
         var now = new Option<string?>("--now") { Description = "Start the clock at YYYY-MM-DDTHH:MM:SS (it runs on from there)", Recursive = true };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1, Recursive = true };
+        var seed = Whole("--seed", "Seed of the random source", 1, 0, int.MaxValue);
+        seed.Recursive = true;
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window", Recursive = true };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen", Recursive = true };
         var record = new Option<string?>("--record") { Description = "Write the session's input events to FILE as a replay" };
@@ -124,9 +187,17 @@ public static class Program
         now.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text != null && !RunOptions.TryParseNow(text, out _)) r.AddError($"--now: '{text}' is not YYYY-MM-DDTHH:MM:SS");
+            if (text == null) return;
+            if (!RunOptions.TryParseNow(text, out var t)) r.AddError($"--now: '{text}' is not YYYY-MM-DDTHH:MM:SS");
+            else if (t < RunOptions.EarliestNow || t > RunOptions.LatestNow)
+                r.AddError($"--now: '{text}' is outside {RunOptions.EarliestNow.ToString(RunOptions.NowFormat, CultureInfo.InvariantCulture)} to {RunOptions.LatestNow.ToString(RunOptions.NowFormat, CultureInfo.InvariantCulture)}");
         });
-        seed.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--seed must not be negative"); });
+        dataDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (dir != null && DataFolderProblem(dir) is { } problem) r.AddError($"--data-dir: cannot use '{dir}': {problem}");
+        });
+        record.Validators.Add(r => FileArgument(r, "--record", mustExist: false));
 
         var root = new RootCommand("vornix: a side-view stick-figure platform game")
         {
@@ -157,10 +228,12 @@ public static class Program
         });
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON result" };
-        var level = new Option<int?>("--level") { Description = "Level index to play" };
+        var level = WholeOrNone("--level", "Level index to play", 0, LevelCount() - 1);
         var replay = new Option<string?>("--replay") { Description = "Replay file with the input events by frame" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run" };
-        var play = new Command("play", "Play a level") { headless, level, replay, frames };
+        var frames = WholeOrNone("--frames", "Number of frames to run", 0, Replay.MaxFrame);
+        var playRecord = new Option<string?>("--record") { Description = "Not available without a window" };
+        replay.Validators.Add(r => ReplayArgument(r, "--replay"));
+        var play = new Command("play", "Play a level") { headless, level, replay, frames, playRecord };
         play.SetAction(p =>
         {
             if (!p.GetValue(headless))
@@ -168,13 +241,26 @@ public static class Program
                 Console.Error.WriteLine("play: only --headless is available so far");
                 return 2;
             }
-            var f = p.GetValue(frames);
-            if (f is < 0) { Console.Error.WriteLine("--frames must not be negative"); return 2; }
+            if (p.GetValue(playRecord) != null)
+            {
+                Console.Error.WriteLine("play --headless: --record needs the window; play a level headless from a replay with --replay");
+                return 2;
+            }
             var result = HeadlessPlay.Run(new HeadlessPlayRequest
             {
-                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = f, Run = Run(p),
+                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = p.GetValue(frames), Run = Run(p),
             });
             Console.WriteLine(result.ToJson());
+            if (result.LoadError != null)
+            {
+                Console.Error.WriteLine($"play: {result.LoadError}");
+                return 1;
+            }
+            if (result.WriteError != null)
+            {
+                Console.Error.WriteLine($"play: progress could not be saved: {result.WriteError}");
+                return 1;
+            }
             return 0;
         });
         root.Subcommands.Add(play);
@@ -182,13 +268,19 @@ public static class Program
         var scene = new Option<string>("--scene") { Description = "Scene to run (gallery, home, a level...)", Required = true };
         var at = new Option<double>("--at") { Description = "Simulated seconds to run before the picture", DefaultValueFactory = _ => 2.0 };
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
-        var width = new Option<int>("--width") { Description = "Picture width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Picture height in pixels", DefaultValueFactory = _ => 720 };
-        at.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v >= 0 && v <= 3600)) r.AddError("--at must be between 0 and 3600 seconds"); });
-        width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
-        height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
-        var shotLevel = new Option<int?>("--level") { Description = "Level the first scene opens (stored level for this run)" };
+        var width = Whole("--width", "Picture width in pixels", 1280, 64, 7680);
+        var height = Whole("--height", "Picture height in pixels", 720, 64, 4320);
+        at.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "2";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 3600) return v;
+            r.AddError($"--at: '{text}' is not a number of seconds from 0 to 3600");
+            return 0;
+        };
+        var shotLevel = WholeOrNone("--level", "Level the first scene opens (stored level for this run)", 0, LevelCount() - 1);
         var shotReplay = new Option<string?>("--replay") { Description = "Input to play from the level's first frame" };
+        shotReplay.Validators.Add(r => ReplayArgument(r, "--replay"));
+        output.Validators.Add(r => FileArgument(r, "--out", mustExist: false));
         var shot = new Command("shot", "Run a scene for a simulated time and write a screenshot (needs a display or Xvfb)") { scene, at, output, width, height, shotLevel, shotReplay };
         shot.SetAction(p => Shot(Run(p), p.GetValue(scene)!, p.GetValue(at), p.GetValue(output)!, p.GetValue(width), p.GetValue(height),
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
@@ -209,6 +301,11 @@ public static class Program
 
         var sounds = new Command("sounds", "Sound tools");
         var exportDir = new Option<string>("--out") { Description = "Folder for the WAV files", Required = true };
+        exportDir.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (dir != null && DataFolderProblem(dir) is { } problem) r.AddError($"--out: cannot use '{dir}': {problem}");
+        });
         var export = new Command("export", "Write every effect, loop and tune as a WAV file") { exportDir };
         export.SetAction(p => SoundExport.Run(p.GetValue(exportDir)!, Console.Out));
         sounds.Subcommands.Add(export);
@@ -222,12 +319,86 @@ public static class Program
         }
         try
         {
-            return parsed.Invoke();
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        catch (ContentDataException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+    }
+
+    /// <summary>A whole-number option with its range; anything else is one clear line and exit 2.</summary>
+    private static Option<int> Whole(string name, string description, int defaultValue, int min, int max) => new(name)
+    {
+        Description = $"{description} ({min} to {max})",
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = r => r.Tokens.Count == 0 ? defaultValue : ParseWhole(r, name, min, max) ?? defaultValue,
+    };
+
+    private static Option<int?> WholeOrNone(string name, string description, int min, int max) => new(name)
+    {
+        Description = $"{description} ({min} to {max})",
+        CustomParser = r => r.Tokens.Count == 0 ? null : ParseWhole(r, name, min, max),
+    };
+
+    private static int? ParseWhole(System.CommandLine.Parsing.ArgumentResult r, string name, int min, int max)
+    {
+        var text = r.Tokens[^1].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        r.AddError($"{name}: '{text}' is not a whole number from {min} to {max}");
+        return null;
+    }
+
+    private static int LevelCount()
+    {
+        try { return Math.Max(1, LevelListLoader.Load(ContentPaths.Of("levels.json")).TotalLevels.Count); }
+        catch (Exception ex) when (ex is ContentDataException or IOException or UnauthorizedAccessException) { return 1; }
+    }
+
+    /// <summary>Why a folder cannot hold the game's files (it cannot be created, or a file has its name), or null.</summary>
+    internal static string? DataFolderProblem(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "the name is empty";
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static void FileArgument(System.CommandLine.Parsing.OptionResult r, string name, bool mustExist)
+    {
+        var path = r.GetValueOrDefault<string?>();
+        if (path == null) return;
+        if (string.IsNullOrWhiteSpace(path)) r.AddError($"{name}: the file name is empty");
+        else if (Directory.Exists(path)) r.AddError($"{name}: '{path}' is a folder, not a file");
+        else if (mustExist && !File.Exists(path)) r.AddError($"{name}: no file '{path}'");
+    }
+
+    // A replay is an argument: it must exist and read as a replay, or the run never starts.
+    private static void ReplayArgument(System.CommandLine.Parsing.OptionResult r, string name)
+    {
+        FileArgument(r, name, mustExist: true);
+        if (r.Errors.Any()) return;
+        var path = r.GetValueOrDefault<string?>();
+        if (path == null) return;
+        try { Replay.Load(path); }
+        catch (ContentDataException ex) { r.AddError($"{name}: {ex.Message}"); }
     }
 }

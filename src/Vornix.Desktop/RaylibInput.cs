@@ -46,13 +46,15 @@ internal sealed class RaylibInput : IInput
 
         var m = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _mouseDown = held && !_mouseHeld;
-        _mouseUp = !held && _mouseHeld;
+        // A tap pressed and let go between two frames shows only as a release: it is a press and a release.
+        bool tapped = !held && !_mouseHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        _mouseDown = (held && !_mouseHeld) || tapped;
+        _mouseUp = (!held && _mouseHeld) || tapped;
         if (Recorder != null)
         {
             if (_mouseDown) Recorder.Pointer(frame, "pointer_down", m);
-            else if (_mouseUp) Recorder.Pointer(frame, "pointer_up", m);
-            else if (m != _mouse && held) Recorder.Pointer(frame, "pointer_move", m);
+            if (_mouseUp) Recorder.Pointer(frame, "pointer_up", m);
+            if (!_mouseDown && !_mouseUp && m != _mouse && held) Recorder.Pointer(frame, "pointer_move", m);
         }
         _mouse = m;
         _mouseHeld = held;
@@ -101,6 +103,9 @@ internal sealed class RaylibInput : IInput
         if (_held[(int)Key.D] || _held[(int)Key.Right]) v += 1;
         return v;
     }
+
+    public void Consume(Key key) => _down[(int)key] = false;
+    public void Consume(Orvane.Platform.GamepadButton button) => _padDown[(int)button] = false;
 
     public void Vibrate(float seconds)
     {

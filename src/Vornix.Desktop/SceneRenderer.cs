@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private int _width, _height;
     private Matrix3x2 _worldToScreen;
     private float _ppu;
+    /// <summary>Canvas units from the top where the debug overlay starts: below the pause button.</summary>
+    private const float OverlayTop = 180f;
     private bool _scissor;
     private UIRect _scissorRect;
 
@@ -283,9 +285,38 @@ internal sealed class SceneRenderer : IDisposable
                     if (img is UITextInput input && input.caretVisible) DrawCaret(input);
                     break;
             }
+            // The ring goes right over the focused button, under anything drawn in front of it.
+            if (node == canvas.focused && canvas.showFocus) DrawFocusRing(node, canvas.unscaledTime);
         }
         SetClip(null);
         _ui.Clear();
+    }
+
+    private static readonly UIColor FocusColor = UIColor.FromHex(0xFFD23F);
+
+    /// <summary>A thick gold ring round the button the keyboard or gamepad will press, breathing gently.</summary>
+    private static void DrawFocusRing(UINode node, float time)
+    {
+        var r = node.rect;
+        if (r.width <= 0 || r.height <= 0) return;
+        var m = node.localToScreen;
+        // Opaque gold over a dark edge; it breathes in width, not in alpha (a see-through gold turns muddy).
+        float gap = 10f + 2f * MathF.Sin(time * 5f);
+        const float width = 9f;
+        var centre = new Vector2(r.centerX, r.centerY);
+        var half = new Vector2(r.width * 0.5f + gap, r.height * 0.5f + gap);
+        var ring = Draw2D.ToRaylib(FocusColor.WithAlpha(node.worldAlpha));
+        var dark = Draw2D.ToRaylib(UIStyle.Outline.WithAlpha(node.worldAlpha));
+        var clear = new RColor(0, 0, 0, 0);
+        if (node is UIImage { shape: UIImageShape.Circle })
+        {
+            Draw2D.Ellipse(centre, half, m, clear, clear, width + 6f, dark);
+            Draw2D.Ellipse(centre, half, m, clear, clear, width, ring);
+            return;
+        }
+        float radius = (node is UIImage img ? img.cornerRadius : 0f) + gap;
+        Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width + 6f, dark);
+        Draw2D.RoundedRect(centre, half, radius, m, clear, clear, width, ring);
     }
 
     private void SetClip(UINode? node)
@@ -481,8 +512,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         Draw2D.Flush();
         var panel = new RColor(0, 0, 0, 170);
-        Raylib.DrawRectangle(8, 8, 330, 132, panel);
-        float y = 14, size = 20;
+        // Below the top bar's buttons (the pause button sits in the top-left corner), not over them.
+        var ui = engine.UI;
+        int top = (int)ui.CanvasToScreen(new Vector2(0f, ui.canvasSize.Y - OverlayTop)).Y;
+        Raylib.DrawRectangle(8, top, 330, 132, panel);
+        float y = top + 6, size = 20;
         var white = new RColor(255, 255, 255, 255);
         Line("frame ms ", FrameMilliseconds, ref y, size, white);
         Line("physics ms ", engine.LastPhysicsMilliseconds, ref y, size, white);

@@ -221,7 +221,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Typed characters and editing keys go to the focused text field (Enter reaches it through the game's controls).</summary>
     private static void FeedText(UICanvas canvas)
     {
-        if (canvas.focused == null) { while (Raylib.GetCharPressed() != 0) { } return; }
+        // Buttons and sliders take their keys from the game's focus handling; only a text field edits.
+        if (canvas.focused is not UITextInput) { while (Raylib.GetCharPressed() != 0) { } return; }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) canvas.TypeChar((char)c);
         Edit(canvas, KeyboardKey.Backspace, UIKey.Backspace);

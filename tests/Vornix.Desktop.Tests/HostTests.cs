@@ -61,6 +61,30 @@ public sealed class HostTests : IDisposable
         Assert.Equal(0f, input.MouseWheel);
     }
 
+    [WindowTheory]
+    [InlineData("0", 0)]      // a level by its name is drawn as the game opens it
+    [InlineData("empty", 1)]  // a picture of one colour is a failure
+    public void Shot_of_a_scene_draws_it_or_fails(string scene, int exitCode)
+    {
+        var png = Path.Combine(_dir, scene + ".png");
+        var exe = Path.Combine(AppContext.BaseDirectory, "Vornix.Desktop.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--data-dir", _dir, "shot", "--scene", scene, "--at", "0.5", "--out", png, "--width", "640", "--height", "360" })
+            start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.True(exitCode == p.ExitCode, $"exit {p.ExitCode}: {err}");
+        if (exitCode != 0)
+        {
+            Assert.Contains("one colour", err);
+            return;
+        }
+        var img = PixelImage.Load(png);
+        Assert.True(img.DistinctColours(8) > 8, "the level shot shows hardly anything");
+    }
+
     [Theory]
     [InlineData("shot")]
     [InlineData("shot", "--scene", "gallery")]
@@ -75,5 +99,111 @@ public sealed class HostTests : IDisposable
         Console.SetError(TextWriter.Null);
         try { Assert.Equal(2, Program.Main(args)); }
         finally { Console.SetError(err); }
+    }
+    /// <summary>Runs the command line in this process; its exit code and what it said on stderr (log echo lines left out).</summary>
+    private static (int Code, string[] Lines) Cli(params string[] args)
+    {
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try { code = Program.Main(args); }
+        finally { Console.SetError(err); }
+        var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith('[')).ToArray();
+        return (code, lines);
+    }
+
+    // Every bad argument is one clear line and exit 2, before anything runs: no trace, no abort, nothing stored.
+    [Theory]
+    [InlineData("--seed: 'abc' is not a whole number", "play", "--headless", "--seed", "abc")]
+    [InlineData("--seed: '2147483648' is not a whole number", "play", "--headless", "--seed", "2147483648")]
+    [InlineData("--seed: '-1'", "play", "--headless", "--seed", "-1")]
+    [InlineData("--width: 'abc' is not a whole number", "shot", "--scene", "gallery", "--out", "x.png", "--width", "abc")]
+    [InlineData("--at: 'soon'", "shot", "--scene", "gallery", "--out", "x.png", "--at", "soon")]
+    [InlineData("--level: '-5'", "play", "--headless", "--level", "-5")]
+    [InlineData("--level: '999999'", "play", "--headless", "--level", "999999")]
+    [InlineData("--frames: '99999999999'", "play", "--headless", "--frames", "99999999999")]
+    [InlineData("--replay: no file", "play", "--headless", "--level", "0", "--replay", "{dir}/missing.json")]
+    [InlineData("--replay: '{dir}' is a folder", "play", "--headless", "--level", "0", "--replay", "{dir}")]
+    [InlineData("--replay: {dir}/garbage.json: not a replay", "play", "--headless", "--level", "0", "--replay", "{dir}/garbage.json")]
+    [InlineData("--replay: {dir}/far.json: event 0: frame 100000000 is beyond", "play", "--headless", "--level", "0", "--replay", "{dir}/far.json")]
+    [InlineData("--replay: the file name is empty", "play", "--headless", "--level", "0", "--replay", "")]
+    [InlineData("--data-dir: cannot use '{dir}/afile': it is a file", "play", "--headless", "--data-dir", "{dir}/afile")]
+    [InlineData("--data-dir: cannot use '': the name is empty", "play", "--headless", "--data-dir", "")]
+    [InlineData("--data-dir: cannot use '/dev/null'", "play", "--headless", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir: cannot use '{dir}/afile/sub'", "play", "--headless", "--data-dir", "{dir}/afile/sub")]
+    [InlineData("--out: cannot use '{dir}/afile': it is a file", "sounds", "export", "--out", "{dir}/afile")]
+    [InlineData("--now: '9999-12-31T23:59:59' is outside", "play", "--headless", "--now", "9999-12-31T23:59:59")]
+    [InlineData("--record needs the window", "play", "--headless", "--level", "0", "--record", "{dir}/r.json")]
+    public void Bad_arguments_are_one_line_and_exit_2(string expected, params string[] args)
+    {
+        File.WriteAllText(Path.Combine(_dir, "garbage.json"), "garbage");
+        File.WriteAllText(Path.Combine(_dir, "afile"), "");
+        File.WriteAllText(Path.Combine(_dir, "far.json"), "{\"scene\":\"0\",\"events\":[{\"frame\":100000000,\"kind\":\"down\",\"key\":\"D\"}]}");
+        var (code, lines) = Cli(args.Select(a => a.Replace("{dir}", _dir)).ToArray());
+        Assert.Equal(2, code);
+        var line = Assert.Single(lines);
+        Assert.Contains(expected.Replace("{dir}", _dir), line);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_with_exit_1()
+    {
+        var data = new DataFolder(Path.Combine(_dir, "data"));
+        data.Lock();
+        try
+        {
+            var (code, lines) = Cli("play", "--headless", "--level", "0", "--frames", "10", "--data-dir", data.Root);
+            Assert.Equal(1, code);
+            Assert.Contains("is in use by another running game", Assert.Single(lines));
+            Assert.False(File.Exists(data.PathOf("settings.json")));
+        }
+        finally { data.Unlock(); }
+        Assert.Equal(0, Cli("play", "--headless", "--level", "0", "--frames", "10", "--data-dir", data.Root).Code);
+    }
+
+    // Progress that cannot reach the disk is a failed run, not a success with a result nobody kept.
+    [Fact]
+    public void Play_headless_exits_1_when_progress_cannot_be_written()
+    {
+        var root = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(root, "settings.json")); // a folder where the file must go
+        var (code, lines) = Cli("play", "--headless", "--level", "0", "--replay", LevelVerifier.ReplayPathFor("0"), "--data-dir", root);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.StartsWith("play: progress could not be saved", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The screen is kept awake while a level is played, and only then.</summary>
+public sealed class ScreenAwakeTests
+{
+    public static TheoryData<bool[], string[], int> Plays => new()
+    {
+        // playing, per 10 s step | display holds and releases | idle resets
+        { [false, false, false], [], 0 },
+        { [true, true, true, true, true, true, true], ["hold"], 3 },   // at once, then every 30 s: 0, 30, 60
+        { [true, false, true], ["hold", "release", "hold"], 2 },        // each new level play resets at once
+        { [true, true, false, false, false, false], ["hold", "release"], 1 },
+    };
+
+    [Theory, MemberData(nameof(Plays))]
+    public void The_screen_saver_is_held_off_only_while_a_level_is_played(bool[] steps, string[] display, int resets)
+    {
+        bool playing = false;
+        var calls = new List<string>();
+        int reset = 0;
+        using (var awake = new ScreenAwake(() => playing, on => calls.Add(on ? "hold" : "release"), () => reset++))
+        {
+            foreach (var step in steps)
+            {
+                playing = step;
+                for (int i = 0; i < 600; i++) awake.Tick(1f / 60f);
+            }
+            Assert.Equal(display, calls);
+            Assert.Equal(resets, reset);
+        }
+        // Closing the game lets the display go.
+        if (playing) Assert.Equal("release", calls[^1]);
     }
 }

@@ -12,6 +12,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped, saying why, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowHost.DisplayAvailable) Skip = "no display (DISPLAY is unset): window tests run under xvfb-run or on a desktop";
+    }
+}
+
 /// <summary>
 /// One window for the whole collection: raylib is a process-wide singleton, so the window tests share it and
 /// run one after another. Each test attaches its own engine.

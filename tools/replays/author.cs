@@ -32,15 +32,23 @@ var plans = new Dictionary<int, Step[]>
     [12] = [J(10.3f), J(17.3f), J(27.3f), J(33.3f)],
     [13] = [J(14.3f, life: 1), J(21.6f), J(29.3f), J(37.3f), J(44.5f), J(49.3f), J(57.3f)],
     [14] = [W(12, 150), J(41.3f), W(45.2f, 160), J(62.3f)],
-    [16] = [W(12.5f, 335), W(15.6f, 190), J(40.6f)],
-    [17] = [J(12.2f)],
-    [18] = [W(16.6f, 50), W(31.6f, 50)],
-    [19] = [W(15.4f, 380)],
-    [20] = [J(10.6f), W(14.2f, 520), J(42.6f)],
-    [21] = [W(15.6f, 260)],
-    [22] = [W(14.6f, 60), W(15.8f, 110), W(33.4f, 85), W(35.2f, 130), W(42.6f, 150)],
-    [23] = [J(21.8f), W(34.2f, 50), W(45.2f, 300)],
     [15] = [J(7.3f), J(12.5f), J(18.8f), J(27.3f), J(34.3f), J(38.5f), J(45.3f), W(49.2f, 160), J(63.5f), J(68.3f), J(74.3f)],
+    [16] = [],
+    [17] = [J(13.6f), J(35.6f), J(63.6f)],
+    [18] = [J(10.6f), J(13.6f), J(38.6f), J(41.1f), J(43.6f)],
+    [19] = [J(39f)],
+    [20] = [J(15.8f), J(17f), J(35.8f), J(37f), J(57.8f), J(59f)],
+    [21] = [J(21.6f), J(32.3f), J(57.6f)],
+    [22] = [J(16.6f), J(19.6f), J(33.8f), J(35f), J(69.8f), J(71f), J(81.3f)],
+    [23] = [J(7.3f), J(19.6f), J(36.6f), J(45.8f), J(47f), J(53.3f), J(67.6f)],
+    [24] = [W(12.5f, 335), W(15.6f, 190), J(40.6f)],
+    [25] = [J(12.2f)],
+    [26] = [W(16.6f, 50), W(31.6f, 50)],
+    [27] = [W(15.4f, 380)],
+    [28] = [J(10.6f), W(14.2f, 520), J(42.6f)],
+    [29] = [W(15.6f, 260)],
+    [30] = [W(14.6f, 60), W(15.8f, 110), W(33.4f, 85), W(35.2f, 130), W(42.6f, 150)],
+    [31] = [J(21.8f), W(34.2f, 50), W(45.2f, 300)],
 };
 
 int trace = 0;
@@ -87,8 +95,7 @@ foreach (int level in levels)
     // Pending key changes by level frame.
     var pending = new List<(int Frame, string Kind, string Key)> { (0, "down", "D") };
     void Died() => deaths++;
-    {
-        HeadlessPlay.Run(new HeadlessPlayRequest
+    HeadlessPlay.Run(new HeadlessPlayRequest
         {
             Level = level, Run = new RunOptions(), Frames = 60 * 120,
             AfterLevelFrame = (f, host) =>
@@ -103,7 +110,7 @@ foreach (int level in levels)
                 }
                 if (f == 0)
                 {
-                    // The game's events belong to the running engine: listen once it exists.
+                    // The listeners belong to the engine that runs the level.
                     GameEvents.HeroDied += Died;
                     // Once the end-of-level panel is up, let go of the run.
                     if (GameController.Instance is { } gc) gc.EndGameShown += () => { finished = true; pending.Add((0, "up", "D")); };
@@ -144,7 +151,6 @@ foreach (int level in levels)
                 prevX = x;
             },
         });
-    }
     events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : (a.Kind == "up" ? 0 : 1).CompareTo(b.Kind == "up" ? 0 : 1));
     if (!finished && slack == 0) Console.WriteLine($"  level {level}: the driver did not reach the finish");
     return (events, finished, deaths);

@@ -11,6 +11,38 @@ public sealed class DataFolder
 
     public string Root { get; }
 
+    public const string LockFileName = ".lock";
+
+    private FileStream? _lock;
+
+    /// <summary>True while this folder object holds the folder's lock.</summary>
+    public bool IsLocked => _lock != null;
+
+    /// <summary>
+    /// Takes the folder for this process: a lock file held open exclusively for the whole run, so a second
+    /// game on the same folder cannot overwrite the first one's progress with its own.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">another running game holds the folder</exception>
+    public void Lock()
+    {
+        if (_lock != null) return;
+        var path = Path.Combine(Root, LockFileName);
+        try
+        {
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (IOException ex) when (File.Exists(path))
+        {
+            throw new DataFolderInUseException(Root, ex);
+        }
+    }
+
+    public void Unlock()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
     /// <summary>Full path of a file directly inside the folder. Only plain file names are accepted.</summary>
     public string PathOf(string fileName)
     {
@@ -29,3 +61,6 @@ public sealed class DataFolder
         return Path.Combine(baseDir, appName);
     }
 }
+
+public sealed class DataFolderInUseException(string root, Exception inner)
+    : IOException($"the data folder {root} is in use by another running game", inner);

@@ -16,9 +16,13 @@ public interface ISettingsStore
 }
 
 /// <summary>
-/// Settings kept in one JSON file, rewritten atomically on every set so a crash never loses more than the
-/// value being written. With no path it lives in memory only (tests, headless runs without a data folder).
-/// A value stored under one kind reads as the default under another, as a typed store should.
+/// Settings kept in one JSON file. A set changes the value in memory at once and wakes a background writer that
+/// replaces the file atomically, so the game thread never waits for the disk and a crash never loses more than
+/// the write in flight. With no path it lives in memory only (tests, headless runs without a data folder).
+/// A value stored under one kind reads as the default under another, as a typed store should. Reading keeps
+/// every entry that reads well: a bad one (wrong shape, not a finite 32-bit value) takes its default alone,
+/// and a copy of the file is kept aside. A file that cannot be read at all, or moved aside, leaves the store in
+/// memory only, and <see cref="WriteError"/> says progress is not being saved.
 /// </summary>
 public sealed class SettingsStore : ISettingsStore
 {
@@ -35,19 +39,33 @@ public sealed class SettingsStore : ISettingsStore
         public Entry(string v) { Kind = Kind.Text; Int = 0; Float = 0; Text = v; }
     }
 
+    // Changed only on the game thread, under the lock; the writer copies it under the same lock.
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly IClock _clock;
+    private readonly BackgroundWriter? _writer;
+    private readonly IFileOps _ops;
+    private string? _readOnlyReason;
+    private KeyValuePair<string, Entry>[] _copy = [];
 
-    public SettingsStore(string? path = null, IClock? clock = null)
+    public SettingsStore(string? path = null, IClock? clock = null, IFileOps? ops = null)
     {
         _path = path;
         _clock = clock ?? new SystemClock();
-        if (_path != null) Load();
+        _ops = ops ?? AtomicFile.Disk;
+        if (_path == null) return;
+        Load();
+        if (_readOnlyReason == null) _writer = new BackgroundWriter(_path, "settings", Serialize, ops);
     }
 
     public string? FilePath => _path;
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>Why changes are not reaching the disk (the file could not be read, or the latest write failed), or null.</summary>
+    public string? WriteError => _readOnlyReason ?? _writer?.Error;
+
+    /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
+    public bool Flush(int timeoutMs = 5000) => _writer?.Flush(timeoutMs) ?? true;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
@@ -61,12 +79,25 @@ public sealed class SettingsStore : ISettingsStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void SetInt(string key, int value) => Set(key, new Entry(value));
-    public void SetFloat(string key, float value) => Set(key, new Entry(value));
+
+    public void SetFloat(string key, float value)
+    {
+        // The file holds finite numbers only; infinity or NaN would make every later write fail.
+        if (!float.IsFinite(value))
+        {
+            Log.Warn($"settings: '{key}' = {value} is not a finite number; kept the previous value");
+            return;
+        }
+        Set(key, new Entry(value));
+    }
+
     public void SetString(string key, string value) => Set(key, new Entry(value ?? ""));
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        bool removed;
+        lock (_values) removed = _values.Remove(key);
+        if (removed) _writer?.Changed();
     }
 
     private void Set(string key, Entry entry)
@@ -74,27 +105,27 @@ public sealed class SettingsStore : ISettingsStore
         if (_values.TryGetValue(key, out var old) && old.Kind == entry.Kind && old.Int == entry.Int
             && old.Float.Equals(entry.Float) && old.Text == entry.Text)
             return;
-        _values[key] = entry;
-        Save();
+        lock (_values) _values[key] = entry;
+        _writer?.Changed();
     }
 
-    private void Save()
-    {
-        if (_path == null) return;
-        try { AtomicFile.WriteAllBytes(_path, Serialize()); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"settings: could not write {_path}: {ex.Message}");
-        }
-    }
-
+    // Runs on the writer's thread: copy under the lock, sort and encode outside it.
     internal byte[] Serialize()
     {
+        int count;
+        lock (_values)
+        {
+            count = _values.Count;
+            if (_copy.Length < count) _copy = new KeyValuePair<string, Entry>[Math.Max(count, _copy.Length * 2)];
+            ((ICollection<KeyValuePair<string, Entry>>)_values).CopyTo(_copy, 0);
+        }
+        var entries = _copy.AsSpan(0, count);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, e) in entries)
             {
                 w.WriteStartObject(key);
                 switch (e.Kind)
@@ -107,30 +138,91 @@ public sealed class SettingsStore : ISettingsStore
             }
             w.WriteEndObject();
         }
+        entries.Clear();
         return buffer.WrittenSpan.ToArray();
     }
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path!));
+            if (!_ops.Exists(_path!)) return;
+            bytes = _ops.ReadAllBytes(_path!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Writing over a file we could not read would destroy it: run on defaults, in memory only.
+            _readOnlyReason = $"{_path} cannot be read ({ex.Message})";
+            Log.Error($"settings: {_readOnlyReason}; using defaults, progress will not be saved");
+            return;
+        }
+
+        var bad = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                if (prop.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"key '{prop.Name}' is not an object");
-                if (prop.Value.TryGetProperty("int", out var i)) _values[prop.Name] = new Entry(i.GetInt32());
-                else if (prop.Value.TryGetProperty("float", out var f)) _values[prop.Name] = new Entry(f.GetSingle());
-                else if (prop.Value.TryGetProperty("text", out var t)) _values[prop.Name] = new Entry(t.GetString() ?? "");
-                else throw new JsonException($"key '{prop.Name}' has no int, float or text value");
+                if (TryRead(prop.Value, out var entry)) _values[prop.Name] = entry;
+                else
+                {
+                    _values.Remove(prop.Name); // a later bad copy of a key does not keep an earlier good one
+                    bad.Add(prop.Name);
+                }
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (JsonException ex)
         {
             _values.Clear();
-            var aside = AtomicFile.MoveAside(_path!, _clock.Now);
-            Log.Error($"settings: {_path} is damaged ({ex.Message}); kept as {aside}, using defaults");
+            KeepAside(move: true, $"is damaged ({ex.Message})");
+            return;
+        }
+        if (bad.Count > 0) KeepAside(move: false, $"has unreadable entries ({string.Join(", ", bad.Take(8))})");
+    }
+
+    private void KeepAside(bool move, string what)
+    {
+        try
+        {
+            var aside = move ? AtomicFile.MoveAside(_path!, _clock.Now, _ops) : AtomicFile.CopyAside(_path!, _clock.Now, _ops);
+            Log.Error(move
+                ? $"settings: {_path} {what}; kept as {aside}, using defaults"
+                : $"settings: {_path} {what}; a copy is kept as {aside}, those keys use their defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy aside, the next write would be the end of the damaged file: keep it and save nothing.
+            _readOnlyReason = $"{_path} {what} and could not be kept aside ({ex.Message})";
+            Log.Error($"settings: {_readOnlyReason}; progress will not be saved");
+        }
+    }
+
+    /// <summary>One stored entry: an object with exactly one of int (a 32-bit whole number), float (a finite 32-bit number) or text.</summary>
+    private static bool TryRead(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object) return false;
+        int members = 0;
+        JsonProperty only = default;
+        foreach (var p in value.EnumerateObject()) { members++; only = p; }
+        if (members != 1) return false;
+        var v = only.Value;
+        switch (only.Name)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                entry = new Entry(i);
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)
+                              && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue:
+                entry = new Entry((float)d);
+                return true;
+            case "text" when v.ValueKind == JsonValueKind.String:
+                entry = new Entry(v.GetString() ?? "");
+                return true;
+            default:
+                return false;
         }
     }
 }

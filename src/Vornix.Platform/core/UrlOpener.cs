@@ -28,12 +28,29 @@ public static class UrlOpener
         return true;
     }
 
+    /// <summary>A host reserved for examples (example.com, *.example, *.invalid, *.test, localhost): a placeholder,
+    /// not a page anyone can open.</summary>
+    public static bool IsPlaceholder(Uri address)
+    {
+        var host = address.IdnHost.TrimEnd('.').ToLowerInvariant();
+        foreach (var reserved in ReservedHosts)
+            if (host == reserved || host.EndsWith("." + reserved, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static readonly string[] ReservedHosts = ["example", "invalid", "test", "localhost", "example.com", "example.net", "example.org"];
+
     /// <summary>Opens <paramref name="text"/> through the engine's opener (the system's when it has none).</summary>
     public static bool Open(Engine? engine, string? text)
     {
         if (!TryParseWebAddress(text, out var uri))
         {
             Log.Warn($"url: refused to open '{text}': only http and https addresses are opened");
+            return false;
+        }
+        if (IsPlaceholder(uri!))
+        {
+            Log.Warn($"url: refused to open '{uri}': a placeholder address leads nowhere");
             return false;
         }
         var opener = engine?.Services.Get<IUrlOpener>() ?? SystemUrlOpener.Instance;
@@ -55,17 +72,30 @@ public sealed class SystemUrlOpener : IUrlOpener
 {
     public static readonly SystemUrlOpener Instance = new();
 
-    public void OpenUrl(Uri address)
+    private readonly Func<string, string?> _find;
+    private readonly Action<ProcessStartInfo> _start;
+
+    /// <param name="find">finds a program's full path (tests pass their own)</param>
+    /// <param name="start">starts it (tests record instead)</param>
+    public SystemUrlOpener(Func<string, string?>? find = null, Action<ProcessStartInfo>? start = null)
+    {
+        _find = find ?? (name => ProgramPath.Find(name));
+        _start = start ?? (psi => { using var p = Process.Start(psi); });
+    }
+
+    public void OpenUrl(Uri address) => _start(Command(address));
+
+    /// <summary>What opening <paramref name="address"/> runs: the opener by its full path, the address as one argument.</summary>
+    public ProcessStartInfo Command(Uri address)
     {
         var url = address.AbsoluteUri;
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(url) { UseShellExecute = true };
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(url);
-        }
-        using var p = Process.Start(start);
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var name = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var program = (OperatingSystem.IsMacOS() ? "/usr/bin/open" : null) ?? _find(name)
+            ?? throw new InvalidOperationException($"no {name} on PATH");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        return start;
     }
 }
 

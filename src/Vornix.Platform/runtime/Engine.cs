@@ -74,8 +74,9 @@ public sealed class Engine : IDisposable
         t_current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame(Time.frameCount);
-        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0));
+        UI.UpdatePointer(Input.mousePosition, Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
         if (Input.MouseWheel != 0f) UI.Scroll(Input.MouseWheel);
+        UI.ReadKeys(Input);
 
         Objects.RunPendingStarts();
 
@@ -150,6 +151,9 @@ public sealed class Engine : IDisposable
         t_current = this;
         Objects.DestroyAll();
         Tweens.KillAll();
+        // The last changes reach the disk before the host goes on (or the process ends).
+        if (Settings is SettingsStore store) store.Flush();
+        Data?.Unlock();
         if (t_current == this) t_current = null;
     }
 }

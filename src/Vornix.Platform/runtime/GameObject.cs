@@ -36,8 +36,9 @@ public sealed class GameObject
         }
     }
 
-    public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeInHierarchy;
+    // A destroyed object is gone everywhere: whoever still holds it sees it inactive.
+    public bool activeSelf => _activeSelf && !IsDestroyed;
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
     /// <summary>Kept across scene loads.</summary>

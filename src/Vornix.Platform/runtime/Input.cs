@@ -27,6 +27,9 @@ public interface IInput
     float MouseWheel { get; }
     /// <summary>Short rumble where a gamepad is present.</summary>
     void Vibrate(float seconds);
+    /// <summary>The interface used this frame's press: the game reads it as not pressed.</summary>
+    void Consume(Key key) { }
+    void Consume(GamepadButton button) { }
 }
 
 /// <summary>One recorded or scripted input event.</summary>
@@ -97,6 +100,8 @@ public sealed class ScriptedInput : IInput
     public bool GetMouseButtonDown(int button) => button == 0 && _mouseDown;
     public bool GetMouseButtonUp(int button) => button == 0 && _mouseUp;
     public void Vibrate(float seconds) => Vibrations++;
+    public void Consume(Key key) => _down[(int)key] = false;
+    public void Consume(GamepadButton button) => _padDown[(int)button] = false;
 
     public float GetAxisRaw(string axis)
     {

@@ -11,6 +11,10 @@ public sealed class RunOptions
 
     public const string NowFormat = "yyyy-MM-ddTHH:mm:ss";
 
+    /// <summary>The clock may start anywhere in this range: the game adds days and weeks to it, so never near the end of time.</summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 1);
+    public static readonly DateTime LatestNow = new(2999, 12, 31, 23, 59, 59);
+
     public static bool TryParseNow(string text, out DateTime value) =>
         DateTime.TryParseExact(text, NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 

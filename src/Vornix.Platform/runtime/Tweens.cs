@@ -145,7 +145,8 @@ public sealed class IntTween : Tween
     { _get = get; _set = set; _end = end; Duration = duration; }
 
     protected override void Begin() => _start = _get();
-    protected override void Apply(float e) => _set((int)MathF.Round(_start + (_end - _start) * e));
+    // In double: single precision and an int difference both go wrong for large values (coin totals near the top).
+    protected override void Apply(float e) => _set(e >= 1f ? _end : (int)Math.Round(_start + ((double)_end - _start) * e));
 }
 
 /// <summary>Vector tween where a mask picks the axes that move (per-axis moves keep the others live).</summary>

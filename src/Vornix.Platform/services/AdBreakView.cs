@@ -126,6 +126,10 @@ public sealed class AdBreakView : UIPanel
         Close = UIFactory.IconButton(this, "Close", "close", UIButtonKind.Danger, new Vector2(100f, 100f));
         Close.SetAnchors(1f, 1f);
         Close.anchoredPosition = new Vector2(-90f, -80f);
+        // Keys and the gamepad stay on the ad; Escape closes it as the close button does.
+        isPanel = true;
+        defaultFocus = Close;
+        onCancel = Close.Press;
     }
 
     public UIClickable Close { get; }

@@ -124,18 +124,7 @@ public sealed class DesktopNetworkSettings : INetworkSettings
         return null;
     }
 
-    private static string? FindOnPath(string file)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH");
-        if (string.IsNullOrEmpty(path)) return null;
-        foreach (var dir in path.Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0 || !Path.IsPathFullyQualified(dir)) continue;
-            var full = Path.Combine(dir, file);
-            if (File.Exists(full)) return full;
-        }
-        return null;
-    }
+    private static string? FindOnPath(string file) => ProgramPath.Find(file);
 }
 
 /// <summary>Counts the requests to open the network settings, for tests.</summary>

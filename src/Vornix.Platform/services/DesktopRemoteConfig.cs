@@ -32,8 +32,26 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         }
     }
 
-    public static DesktopRemoteConfig FromSettings(BuildSettings settings, HttpMessageHandler? handler = null) =>
-        new(settings.RemoteConfigUrl, TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds), settings.RemoteConfigMaxBytes, handler);
+    /// <summary>The longest wait and the largest document a build may set; beyond them the defaults apply.</summary>
+    public const float MaxTimeoutSeconds = 60f;
+    public const int MaxDocumentBytes = 16 * 1024 * 1024;
+
+    public static DesktopRemoteConfig FromSettings(BuildSettings settings, HttpMessageHandler? handler = null)
+    {
+        float seconds = settings.RemoteConfigTimeoutSeconds;
+        if (!(seconds > 0f && seconds <= MaxTimeoutSeconds))
+        {
+            Log.Warn($"remote config: a timeout of {seconds} s is outside 0 to {MaxTimeoutSeconds} s; using 10 s");
+            seconds = 10f;
+        }
+        int maxBytes = settings.RemoteConfigMaxBytes;
+        if (maxBytes is <= 0 or > MaxDocumentBytes)
+        {
+            Log.Warn($"remote config: a size limit of {maxBytes} bytes is outside 1 to {MaxDocumentBytes}; using 64 KB");
+            maxBytes = 64 * 1024;
+        }
+        return new(settings.RemoteConfigUrl, TimeSpan.FromSeconds(seconds), maxBytes, handler);
+    }
 
     public bool HasDefaultApp => true;
 
@@ -53,20 +71,61 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         if (IsHttp(_address, out var uri)) return FetchHttpAsync(uri!);
         var path = LocalPath(_address, out var refusal);
         if (path == null) return Refuse(refusal!);
-        byte[] bytes;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists) return Refuse($"{path} does not exist");
             if (info.Length > _maxBytes) return Refuse($"{path} is larger than {_maxBytes} bytes");
-            bytes = File.ReadAllBytes(path);
+            // A plain file with a size is read at once; one that says 0 (a device, a pipe) may never end or never answer.
+            if (info.Length > 0)
+            {
+                var (bytes, error) = ReadCapped(path);
+                if (bytes == null) return Refuse(error!);
+                Accept(bytes, path);
+                return Task.CompletedTask;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Refuse($"cannot read {path}: {ex.Message}");
         }
-        Accept(bytes, path);
-        return Task.CompletedTask;
+        return FetchFileAsync(path);
+    }
+
+    // Off the game thread, with the same limits as over http.
+    private async Task FetchFileAsync(string path)
+    {
+        var read = Task.Factory.StartNew(() => ReadCapped(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (await Task.WhenAny(read, Task.Delay(_timeout)).ConfigureAwait(false) != read)
+        {
+            Fail($"{path} did not answer within {_timeout.TotalSeconds:0.#} s");
+            return;
+        }
+        var (bytes, error) = read.Result;
+        if (bytes == null) Fail(error!);
+        else Accept(bytes, path);
+    }
+
+    private (byte[]? Bytes, string? Error) ReadCapped(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return (null, $"{path} does not exist");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            var buffer = new byte[Math.Min(_maxBytes + 1, 16 * 1024)];
+            using var body = new MemoryStream();
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                body.Write(buffer, 0, read);
+                if (body.Length > _maxBytes) return (null, $"{path} is larger than {_maxBytes} bytes");
+            }
+            return (body.ToArray(), null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, $"cannot read {path}: {ex.Message}");
+        }
     }
 
     public Task<bool> ActivateAsync() => Task.FromResult(_values.Activate());
@@ -120,7 +179,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     {
         Dictionary<string, string> values;
         try { values = ParseDocument(bytes); }
-        catch (JsonException ex)
+        // A text that is not valid Unicode (a lone surrogate) fails in the decoder, not the parser.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             Fail($"{source} is not valid: {ex.Message}");
             return;

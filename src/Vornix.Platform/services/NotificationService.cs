@@ -153,14 +153,7 @@ public sealed class DesktopNotifications : INotificationService
     public static string? FindNotifier(string? pathVariable = null)
     {
         if (OperatingSystem.IsWindows()) return null;
-        var path = pathVariable ?? Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!Path.IsPathFullyQualified(dir)) continue; // a relative entry would depend on the working folder
-            var candidate = Path.Combine(dir, "notify-send");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        return ProgramPath.Find("notify-send", pathVariable);
     }
 
     private List<StoredReminder> Load()

@@ -5,8 +5,9 @@ using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// The root of an interface tree. Screens are laid out on a 1920×1080 reference canvas that is scaled to the
-/// window by its height, so the canvas is 1080 units tall and as wide as the window's shape allows; a window
-/// narrower than 16:9 is matched by width instead, so a 1920-wide layout never leaves the window.
+/// window by its height, so the canvas is 1080 units tall and as wide as the window's shape allows. A window
+/// narrower than that (a tall one) is matched so the canvas stays at least <see cref="MinimumWidth"/> units wide:
+/// the interface scales with the shorter side and stays readable, and layouts that fit that width never leave it.
 /// The host feeds it the pointer, wheel, typed characters and keys, and calls <see cref="Update"/> once a frame.
 /// <para>Drawing: after Update, walk <see cref="CollectVisible"/> (or the tree) in order. Each node carries its
 /// transform to screen pixels (<see cref="UINode.localToScreen"/> over <see cref="UINode.rect"/>, or
@@ -15,10 +16,12 @@ using Vector2 = System.Numerics.Vector2;
 /// name and fill geometry; labels give runs placed by <see cref="UIText.RunScreenPosition"/> at
 /// renderedFontSize × screenScale pixels. Sizes in canvas units become pixels times screenScale.</para>
 /// </summary>
-public sealed class UICanvas : UINode
+public sealed partial class UICanvas : UINode
 {
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
+    /// <summary>The narrowest canvas, in units: every screen's layout fits it.</summary>
+    public const float MinimumWidth = 1200f;
 
     private readonly UIPointerEvent _event;
     private UINode? _hover;
@@ -70,7 +73,7 @@ public sealed class UICanvas : UINode
         }
         screenWidth = width;
         screenHeight = height;
-        scaleFactor = MathF.Min(height / ReferenceHeight, width / ReferenceWidth);
+        scaleFactor = MathF.Min(height / ReferenceHeight, width / MinimumWidth);
         canvasSize = new Vector2(width / scaleFactor, height / scaleFactor);
         sizeDelta = canvasSize;
     }
@@ -106,7 +109,13 @@ public sealed class UICanvas : UINode
     public UINode? Raycast(Vector2 screen) => activeInHierarchy ? HitTest(screen) : null;
 
     /// <summary>Feeds the pointer once a frame: its screen position and whether the button (or touch) is down.</summary>
-    public void UpdatePointer(Vector2 screen, bool isDown)
+    public void UpdatePointer(Vector2 screen, bool isDown) => UpdatePointer(screen, isDown, false, false);
+
+    /// <summary>
+    /// Feeds the pointer once a frame. <paramref name="pressed"/> and <paramref name="released"/> report the
+    /// changes the host saw during the frame, so a tap pressed and let go between two frames is still a click.
+    /// </summary>
+    public void UpdatePointer(Vector2 screen, bool isDown, bool pressed, bool released)
     {
         Layout();
         // Nodes hidden or removed since the last update hear nothing more.
@@ -120,6 +129,7 @@ public sealed class UICanvas : UINode
         e.delta = _hasPointer ? screen - _pointer : Vector2.Zero;
         e.position = screen;
         e.hit = hit;
+        if (e.delta != Vector2.Zero || pressed || isDown) pointerIsLastInput = true;
         _pointer = screen;
         _hasPointer = true;
 
@@ -132,39 +142,47 @@ public sealed class UICanvas : UINode
             target?.OnPointerEnter(e);
         }
 
-        if (isDown && !_wasDown)
-        {
-            _pressPos = screen;
-            e.pressPosition = screen;
-            e.eligibleForClick = true;
-            e.dragging = false;
-            SetFocus(FindUp(hit, static n => n.focusable));
-            _press = target;
-            _press?.OnPointerDown(e);
-            _drag = FindUp(hit, static n => n.handlesDrag);
-            _dragging = false;
-            if (_drag != null && _drag.dragsImmediately) BeginDrag(e);
-        }
-        else if (isDown && _wasDown)
+        bool down = _wasDown;
+        // A release and a new press in one frame (a quick double tap): the first press ends here.
+        if (down && released && isDown) { PointerUp(e, target); down = false; }
+        if (!down && (isDown || pressed)) { PointerDown(e, hit, target); down = true; }
+        else if (down && isDown)
         {
             if (_drag != null && !_dragging && Vector2.Distance(screen, _pressPos) >= dragThreshold) BeginDrag(e);
             if (_dragging && _drag != null && e.delta != Vector2.Zero) _drag.OnDrag(e);
         }
-        else if (!isDown && _wasDown)
-        {
-            var pressed = _press;
-            _press = null;
-            if (pressed != null)
-            {
-                pressed.OnPointerUp(e);
-                if (e.eligibleForClick && target == pressed && IsLive(pressed)) pressed.OnPointerClick(e);
-            }
-            if (_dragging && _drag != null) _drag.OnEndDrag(e);
-            _drag = null;
-            _dragging = false;
-            e.dragging = false;
-        }
+        // Let go, possibly in the same frame as the press: a tap is a click however short it was.
+        if (down && !isDown) PointerUp(e, target);
         _wasDown = isDown;
+    }
+
+    private void PointerDown(UIPointerEvent e, UINode? hit, UINode? target)
+    {
+        _pressPos = e.position;
+        e.pressPosition = e.position;
+        e.eligibleForClick = true;
+        e.dragging = false;
+        SetFocus(FindUp(hit, static n => n.focusable));
+        _press = target;
+        _press?.OnPointerDown(e);
+        _drag = FindUp(hit, static n => n.handlesDrag);
+        _dragging = false;
+        if (_drag != null && _drag.dragsImmediately) BeginDrag(e);
+    }
+
+    private void PointerUp(UIPointerEvent e, UINode? target)
+    {
+        var pressed = _press;
+        _press = null;
+        if (pressed != null)
+        {
+            pressed.OnPointerUp(e);
+            if (e.eligibleForClick && target == pressed && IsLive(pressed)) pressed.OnPointerClick(e);
+        }
+        if (_dragging && _drag != null) _drag.OnEndDrag(e);
+        _drag = null;
+        _dragging = false;
+        e.dragging = false;
     }
 
     private void BeginDrag(UIPointerEvent e)

@@ -125,7 +125,12 @@ public class UINode
             animator?.OnNodeEnabled();
             OnEnable();
         }
-        else OnDisable();
+        else
+        {
+            // A panel opened again starts from its main button.
+            panelFocus = null;
+            OnDisable();
+        }
         _onActiveChanged?.Invoke(now);
     }
 
@@ -355,6 +360,19 @@ public class UINode
     public virtual void OnBlur() { }
     public virtual void OnTypeChar(char c) { }
     public virtual void OnKey(UIKey key) { }
+
+    // ---- keyboard and gamepad focus ----
+
+    /// <summary>A panel keeps the keyboard and gamepad to itself while it is the front-most open one: arrows, Tab
+    /// and the d-pad move the focus among its buttons, Enter, Space and the south button press the focused one, and
+    /// Escape or the east button run <see cref="onCancel"/>.</summary>
+    public bool isPanel { get; set; }
+    /// <summary>The button a panel focuses when it opens (its main one); null takes its first button.</summary>
+    public UINode? defaultFocus { get; set; }
+    /// <summary>What Escape or the gamepad's east button does while this panel is in front (close it, go back).</summary>
+    public Action? onCancel { get; set; }
+    /// <summary>A panel's focus when another panel covered it, given back when it is in front again.</summary>
+    internal UINode? panelFocus;
 
     /// <summary>The front-most active raycast target under a screen point in this subtree.</summary>
     internal UINode? HitTest(Vector2 screen)

@@ -90,6 +90,17 @@ public class UISlider : UISelectable
 
     public override void OnDrag(UIPointerEvent e) => SetFromPointer(e);
 
+    public override bool focusable => true;
+
+    /// <summary>Left and right move a focused slider by a tenth of its range.</summary>
+    public override void OnKey(UIKey key)
+    {
+        if (!IsInteractable() || (key != UIKey.Left && key != UIKey.Right)) return;
+        float step = (_max - _min) * 0.1f;
+        if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Set(_value + (key == UIKey.Right ? step : -step), true);
+    }
+
     private void SetFromPointer(UIPointerEvent e)
     {
         if (!IsInteractable() || !ScreenToLocalPoint(e.position, out var local) || rect.width <= 0f) return;

@@ -311,6 +311,7 @@ internal sealed class LevelBuild
                 return null;
             case FieldKind.Float:
                 if (p.Kind != JsonValueKind.Number || (p.Type != "float" && p.Type != "int")) return $"should be {want}, {found}";
+                if (!double.IsFinite(p.Number) || Math.Abs(p.Number) > float.MaxValue) return $"is {p.Number}, which is not a finite 32-bit float";
                 return null;
             case FieldKind.Bool:
                 if (p.Kind is not (JsonValueKind.True or JsonValueKind.False) || p.Type != "bool") return $"should be {want}, {found}";
@@ -334,8 +335,24 @@ internal sealed class LevelBuild
         }
     }
 
+    /// <summary>Positions and sizes, in Tiled pixels, are at most this far from zero: a level is a few hundred units wide.</summary>
+    public const double MaxPixels = 1_000_000;
+
+    private static string? OutOfRange(string what, double value, bool sized) =>
+        !double.IsFinite(value) ? $"has a {what} of {value}, which is not a number"
+        : Math.Abs(value) > MaxPixels ? $"has a {what} of {value}, beyond {MaxPixels:0} pixels"
+        : sized && value < 0 ? $"has a negative {what} ({value})"
+        : null;
+
     private (Vector2 pos, Vector2? size) Place(TiledObject obj, PrefabClass prefab)
     {
+        var wrong = OutOfRange("x", obj.X, false) ?? OutOfRange("y", obj.Y, false) ?? OutOfRange("width", obj.Width, true)
+            ?? OutOfRange("height", obj.Height, true) ?? (double.IsFinite(obj.Rotation) ? null : $"has a rotation of {obj.Rotation}, which is not a number");
+        if (wrong != null)
+        {
+            Problem(obj, wrong);
+            return (default, null);
+        }
         bool unsized = obj.Point || (obj.Width == 0 && obj.Height == 0);
         if (unsized)
         {

@@ -23,11 +23,18 @@ public static class LevelScenes
         {
             var path = PathOf(name);
             if (path == null || !File.Exists(path)) return null;
-            return e =>
-            {
-                var info = LevelLoader.Load(e, path);
-                Log.Debug($"level '{name}' built in {info.LoadMilliseconds:0.0} ms");
-            };
+            return e => Build(e, path);
         });
+    }
+
+    /// <summary>Builds the level in <paramref name="path"/> as the active scene; a level with no start point is a broken file.</summary>
+    public static LevelInfo Build(Engine engine, string path)
+    {
+        var info = LevelLoader.Load(engine, path);
+        // A level the hero has nowhere to start in cannot be played.
+        if (info.StartPoint == null)
+            throw new LevelFileException(path, new LevelProblem(null, null, null, $"has no start point: place one object of class {LevelLoader.StartClass}"));
+        Log.Debug($"level '{Path.GetFileNameWithoutExtension(path)}' built in {info.LoadMilliseconds:0.0} ms");
+        return info;
     }
 }

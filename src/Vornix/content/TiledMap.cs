@@ -73,6 +73,8 @@ public sealed class TiledMap
             if (root.TryGetProperty("height", out var h) && h.ValueKind == JsonValueKind.Number
                 && root.TryGetProperty("tileheight", out var th) && th.ValueKind == JsonValueKind.Number)
                 height = h.GetDouble() * th.GetDouble();
+            if (!double.IsFinite(height) || height < 0 || height > LevelBuild.MaxPixels)
+                problems.Add(new LevelProblem(null, null, null, $"the map is {height} pixels high, which is not a sane size"));
             if (problems.Count > 0) throw new LevelFileException(file, problems);
             return new TiledMap { Properties = props, Objects = objects, HeightPixels = height };
         }

@@ -5,7 +5,10 @@ namespace Orvane;
 /// <summary>
 /// Owns the one in-memory copy of the pass event's record: loads or creates the save file, answers the
 /// mission and pass screens, applies their changes and writes the whole record back after each one.
-/// The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at start-up.
+/// The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at start-up; a run without a data
+/// folder calls <see cref="UseMemory"/>. Like the other controllers it lives per thread (one game per thread), and
+/// before anything is loaded it answers from a fresh record kept in memory, which is never written over a save
+/// file that has not been read yet.
 /// </summary>
 public static class DataSaver
 {
@@ -15,28 +18,88 @@ public static class DataSaver
     public const int WindowDays = 7;
     public const int PassRewards = 22;
 
-    private static EventDaily? _event;
-    private static DateTime _today;
-    private static string? _dataPath;
-    private static IClock _clock = new SystemClock();
-    private static readonly SaveFileWriter Writer = new();
+    [ThreadStatic] private static EventDaily? _event;
+    [ThreadStatic] private static DateTime _today;
+    [ThreadStatic] private static string? _dataPath;
+    [ThreadStatic] private static IClock? t_clock;
+    [ThreadStatic] private static SaveFileWriter? t_writer;
+    /// <summary>True once the record came from the save file or was created there: only then is it written.</summary>
+    [ThreadStatic] private static bool _loaded;
+
+    private static IClock Clock => t_clock ??= new SystemClock();
+    private static SaveFileWriter Writer => t_writer ??= new SaveFileWriter();
+
+    // The record is encoded on the game thread (a few microseconds) and written by the save file's background writer.
+    [ThreadStatic] private static SaveSink? t_sink;
+
+    /// <summary>The file side of the configured save file: its writer and the latest bytes for it to write.</summary>
+    private sealed class SaveSink(string path, IFileOps? ops)
+    {
+        public readonly string Path = path;
+        public readonly IFileOps? Ops = ops;
+        public BackgroundWriter? Writer;
+        public volatile byte[]? Latest;
+        public volatile bool FileExpected;
+        /// <summary>Set when a damaged file could not be kept aside: the run stays in memory.</summary>
+        public string? ReadOnlyReason;
+
+        // On the writer's thread, just before the write.
+        public byte[] Snapshot()
+        {
+            if (FileExpected && !File.Exists(Path)) Log.Warn($"save file: {Path} was missing; writing it again");
+            FileExpected = true;
+            return Latest!;
+        }
+    }
+
+    /// <summary>Why changes are not reaching the disk (the file could not be kept aside, or the latest write failed), or null.</summary>
+    public static string? WriteError => t_sink?.ReadOnlyReason ?? t_sink?.Writer?.Error;
+
+    /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
+    public static bool Flush(int timeoutMs = 5000) => t_sink?.Writer?.Flush(timeoutMs) ?? true;
 
     /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
-    public static void Configure(DataFolder folder, IClock clock)
+    public static void Configure(DataFolder folder, IClock clock, IFileOps? ops = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
         _dataPath = folder.PathOf(FileName);
-        _clock = clock;
+        t_clock = clock;
+        t_sink?.Writer?.Dispose();
+        t_sink = new SaveSink(_dataPath, ops);
         _event = null;
+        _loaded = false;
+        _today = default;
+    }
+
+    /// <summary>No save file: the record is kept in memory for the run (tools, tests, runs without a data folder).</summary>
+    public static void UseMemory(IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _dataPath = null;
+        t_clock = clock;
+        t_sink?.Writer?.Dispose();
+        t_sink = null;
+        _event = null;
+        _loaded = false;
         _today = default;
     }
 
     /// <summary>Full path of the save file.</summary>
     public static string DataPath => _dataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
 
-    /// <summary>The loaded record (for tests and tools; game code goes through the operations).</summary>
-    internal static EventDaily Record => _event ?? throw new InvalidOperationException("DataSaver.LoadData has not been called");
+    /// <summary>The record (for tests and tools; game code goes through the operations). Before anything is loaded,
+    /// a fresh one for today, in memory.</summary>
+    internal static EventDaily Record => _event ??= StartInMemory();
+
+    /// <summary>True once the record was read from or created in the save file.</summary>
+    public static bool IsLoaded => _loaded;
+
+    private static EventDaily StartInMemory()
+    {
+        _today = DateTime.SpecifyKind(Clock.Now.Date, DateTimeKind.Unspecified);
+        return NewRecord(_today);
+    }
 
     /// <summary>The day the record was loaded on; the recorders write into its entry for the whole run.</summary>
     public static DateTime Today => _today;
@@ -44,26 +107,31 @@ public static class DataSaver
     public static void LoadData()
     {
         string path = DataPath;
-        _today = DateTime.SpecifyKind(_clock.Now.Date, DateTimeKind.Unspecified);
+        _today = DateTime.SpecifyKind(Clock.Now.Date, DateTimeKind.Unspecified);
         if (File.Exists(path))
         {
             try
             {
                 _event = SaveFileReader.Read(ReadCapped(path));
+                t_sink!.FileExpected = true;
+                _loaded = true;
                 return;
             }
             catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
             {
                 string? aside = null;
-                try { aside = AtomicFile.MoveAside(path, _clock.Now); }
+                try { aside = AtomicFile.MoveAside(path, Clock.Now, t_sink?.Ops); }
                 catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
                 {
+                    // Writing a new record over it would destroy the only copy: play on in memory and say so.
+                    if (t_sink != null) t_sink.ReadOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
                     Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
                 }
                 Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
             }
         }
         _event = NewRecord(_today);
+        _loaded = true;
         Save(creating: true);
     }
 
@@ -80,7 +148,7 @@ public static class DataSaver
         index is >= 0 and < WindowDays && Record.DailyMission.TryGetValue(ToDay(index), out var m) ? m : null;
 
     /// <summary>The window is over once a whole seven days have passed since its first day.</summary>
-    public static bool IsWindowOver() => (_clock.Now - Record.DayBegin).Days > WindowDays - 1;
+    public static bool IsWindowOver() => (Clock.Now - Record.DayBegin).Days > WindowDays - 1;
 
     public static bool HasClaim(int id, bool isNormal) =>
         (isNormal ? Record.NormalPass : Record.PremiumPass).TryGetValue(id, out bool claimed) && claimed;
@@ -91,7 +159,7 @@ public static class DataSaver
 
     // --- recorders: the day the record was loaded on ---
 
-    public static void OnUsePlay() => RecordToday(static m => m.CountPlay++);
+    public static void OnUsePlay() => RecordToday(static m => m.CountPlay = m.CountPlay == int.MaxValue ? int.MaxValue : m.CountPlay + 1);
     public static void OnUseSpin() => RecordToday(static m => m.UseSpin = true);
     public static void OnUseDailyReward() => RecordToday(static m => m.UseDailyReward = true);
     public static void OnUseGift() => RecordToday(static m => m.GetGift = true);
@@ -125,7 +193,8 @@ public static class DataSaver
 
     public static void OnAddGem(int gem)
     {
-        Record.TotalGem += gem;
+        // Saturates instead of wrapping round to a negative total.
+        Record.TotalGem = (int)Math.Clamp((long)Record.TotalGem + gem, int.MinValue, int.MaxValue);
         Save();
     }
 
@@ -165,7 +234,7 @@ public static class DataSaver
     // (or past its end) nothing is recorded or claimed.
     private static bool IsOpen(EventDaily record)
     {
-        var now = _clock.Now;
+        var now = Clock.Now;
         return now >= record.DayBegin && !IsWindowOver();
     }
 
@@ -185,20 +254,16 @@ public static class DataSaver
         Save();
     }
 
-    // Replaced as a whole through a temporary file, so a crash mid-write leaves the old record; a file that
-    // vanished meanwhile is simply written again.
+    // Replaced as a whole through a temporary file by the background writer, so a crash mid-write leaves the
+    // old record; a file that vanished meanwhile is simply written again.
     private static void Save(bool creating = false)
     {
-        string path = DataPath;
-        try
-        {
-            if (!creating && !File.Exists(path)) Log.Warn($"save file: {path} was missing; writing it again");
-            AtomicFile.WriteAllBytes(path, Writer.Write(Record));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file: could not write {path}: {ex.Message}");
-        }
+        // In memory (no folder, or the file not read yet): nothing to write, and nothing written over it.
+        if (!_loaded || _dataPath == null || t_sink is not { } sink) return;
+        sink.Latest = Writer.Write(Record).ToArray();
+        if (sink.ReadOnlyReason != null) return;
+        sink.Writer ??= new BackgroundWriter(sink.Path, "save file", sink.Snapshot, sink.Ops);
+        sink.Writer.Changed();
     }
 
     private static byte[] ReadCapped(string path)

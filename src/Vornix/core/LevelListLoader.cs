@@ -47,6 +47,11 @@ public static class LevelListLoader
         if (scene[0] == '.') return "starts with a dot";
         foreach (var c in scene)
             if (c is '/' or '\\' or ':' || char.IsControl(c)) return "is not a plain scene name (no path separators)";
+        // The game's own scenes are not levels: playing one would build the start-up or home screen again.
+        if (scene.Equals(GameBoot.FirstScene, StringComparison.OrdinalIgnoreCase) || scene.Equals(GameBoot.HomeScene, StringComparison.OrdinalIgnoreCase)
+            || scene.Equals(HeadlessPlay.EmptyScene, StringComparison.OrdinalIgnoreCase))
+            return "is one of the game's own scenes, not a level";
+        if (LevelScenes.PathOf(scene) == null) return "cannot name a level file (letters, digits, '_' and '-' only, at most 64)";
         return null;
     }
 

@@ -94,13 +94,20 @@ public static class SaveFileReader
             DailyMission = ReadMissions(Dictionary(record, nameof(EventDaily.DailyMission), "System.DateTime", "Orvane.Mission")),
             NormalPass = ReadPass(Dictionary(record, nameof(EventDaily.NormalPass), "System.Int32", "System.Boolean"), nameof(EventDaily.NormalPass)),
             PremiumPass = ReadPass(Dictionary(record, nameof(EventDaily.PremiumPass), "System.Int32", "System.Boolean"), nameof(EventDaily.PremiumPass)),
-            DayBegin = Value<DateTime>(record, nameof(EventDaily.DayBegin)),
-            DayEnd = Value<DateTime>(record, nameof(EventDaily.DayEnd)),
+            DayBegin = ClampDate(Value<DateTime>(record, nameof(EventDaily.DayBegin))),
+            DayEnd = ClampDate(Value<DateTime>(record, nameof(EventDaily.DayEnd))),
             TotalGem = Value<int>(record, nameof(EventDaily.TotalGem)),
             HasPremium = Value<bool>(record, nameof(EventDaily.HasPremium)),
-            FreeSpin = Value<int>(record, nameof(EventDaily.FreeSpin)),
+            FreeSpin = Math.Max(0, Value<int>(record, nameof(EventDaily.FreeSpin))),
         };
     }
+
+    /// <summary>The latest date a record may hold: the window's days and weeks are added to it without running off the calendar.</summary>
+    public static readonly DateTime LatestDate = new(9000, 1, 1);
+
+    // A date near the end of time is no real event; pulled back, every day of the window can still be counted.
+    private static DateTime ClampDate(DateTime value) =>
+        value > LatestDate ? DateTime.SpecifyKind(LatestDate, value.Kind) : value;
 
     private static Dictionary<DateTime, Mission> ReadMissions(IReadOnlyList<ClassRecord> pairs)
     {
@@ -130,7 +137,7 @@ public static class SaveFileReader
         ExpectMembers(r, MissionMembers, "Orvane.Mission");
         return new Mission
         {
-            CountPlay = Value<int>(r, nameof(Mission.CountPlay)),
+            CountPlay = Math.Max(0, Value<int>(r, nameof(Mission.CountPlay))),
             UseSpin = Value<bool>(r, nameof(Mission.UseSpin)),
             UseDailyReward = Value<bool>(r, nameof(Mission.UseDailyReward)),
             GetGift = Value<bool>(r, nameof(Mission.GetGift)),

@@ -28,12 +28,18 @@ public sealed class EndOfLevelAward
         return newLevel + 3 * bonus;
     }
 
-    /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even.</summary>
+    /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even. From level 110 on
+    /// it passes the 32-bit range and stops at the largest coin amount.</summary>
     internal static int X2Bonus(int level)
     {
         float r = MathF.Pow(1.2f, level) + 10f;
-        return 5 * (int)MathF.Round(r, MidpointRounding.ToEven);
+        double bonus = 5.0 * MathF.Round(r, MidpointRounding.ToEven);
+        return bonus >= int.MaxValue ? int.MaxValue : (int)bonus;
     }
+
+    /// <summary>The hero the reward box offers for the level just finished; null while no box is up.</summary>
+    internal HeroType? RewardHero => _rewardHero;
+    private HeroType? _rewardHero;
 
     /// <summary>The hero offered for finishing <paramref name="level"/>, if the hero list has one.</summary>
     private SkinCharacter? HeroFor(int level)
@@ -65,28 +71,50 @@ public sealed class EndOfLevelAward
         _gc.OnChangeCoin(award);
         if (end != null) Counter.Roll(end.CoinReward, 0, award);
 
-        if (level >= 1 && level <= 59 && level % 5 == 0)
+        // A box left from an earlier level must not offer its hero again.
+        HideRewardBox();
+        // Every fifth level offers its hero; a level the hero list names no hero for offers none, so the box
+        // never shows one hero and grants another.
+        bool rewardLevel = level >= 1 && level <= 59 && level % 5 == 0;
+        var reward = rewardLevel ? HeroFor(level) : null;
+        if (reward != null)
         {
-            var reward = HeroFor(level);
+            _rewardHero = reward.TypeHero;
             if (end != null)
             {
-                end.SkelSkin.parent?.SetActive(true);
+                end.RewardBox?.SetActive(true);
                 end.EndTime.SetActive(false); // the reward box takes its place
                 end.SkelPet.SetActive(false);
                 end.SkelSkin.SetActive(true);
                 end.TitleRewardSkin.text = "NEW SKIN";
                 end.ClaimSkin.SetActive(true);
-                end.SkelSkin.SetSkin(reward != null ? "Skin" + ((int)reward.TypeHero + 2).ToString(CultureInfo.InvariantCulture) : "Skin7");
+                end.Claimed?.SetActive(false);
+                end.SkelSkin.SetSkin("Skin" + ((int)reward.TypeHero + 2).ToString(CultureInfo.InvariantCulture));
                 // A hero's skin carries its own colours: worn untinted, as the hero wears it.
                 if (end.SkelSkin.skeleton != null) end.SkelSkin.skeleton.Tint = Orvane.Platform.Skeletal.Rgba.White;
                 end.SkelSkin.SetToSetupPose();
             }
         }
-        else if (_isShowPrize)
+        else if (!rewardLevel && _isShowPrize)
         {
             bool show = _timePrize != 0 && _countEndGame % _timePrize == 0;
             end?.BestPrize?.SetActive(show);
         }
+    }
+
+    private void HideRewardBox()
+    {
+        _rewardHero = null;
+        var end = _gc.Screens?.EndGame;
+        end?.RewardBox?.SetActive(false);
+        end?.ClaimSkin.SetActive(false);
+    }
+
+    /// <summary>The end-of-level panel closes and takes its reward box with it.</summary>
+    internal void Hide()
+    {
+        _gc.Screens?.EndGame.Root.SetActive(false);
+        HideRewardBox();
     }
 
     /// <summary>Double coins for a rewarded video, then on to the next level.</summary>
@@ -96,23 +124,37 @@ public sealed class EndOfLevelAward
         AdsManager.Instance?.OnShowReward(() =>
         {
             _gc.OnChangeCoin(X2Bonus(_gc.Session.Level));
-            _gc.Screens?.EndGame.Root.SetActive(false);
+            Hide();
             _gc.OnLoadLevel();
         }, RewardType.X2_Coin);
-        Reports.Attribution(AttributionKind.DoubleCoins, ("level", level.ToString(CultureInfo.InvariantCulture)));
+        GameReports.DoubleCoins(level);
     }
 
-    /// <summary>The offered hero for a rewarded video: owned and worn from now on.</summary>
+    /// <summary>The hero shown in the reward box for a rewarded video: owned and worn from now on.</summary>
     internal void ClaimHero()
     {
+        // The hero shown when the claim is pressed, whatever happens while the video plays.
+        if (_rewardHero is not { } hero) return;
+        int level = _gc.Session.Level;
         AdsManager.Instance?.OnShowReward(() =>
         {
-            int level = _gc.Session.Level;
-            var hero = HeroFor(level)?.TypeHero ?? HeroType.Craftman;
             Prefs.Current.SetHeroOpened(hero);
             Prefs.Current.HeroSelected = hero;
             _gc.Screens?.EndGame.ClaimSkin.SetActive(false);
-            Reports.Attribution(AttributionKind.SkinClaimed, ("level", level.ToString(CultureInfo.InvariantCulture)), ("type", EnumNames<HeroType>.Of(hero)));
+            GameReports.SkinClaimed(level, hero);
+            CelebrateClaim(hero);
         }, RewardType.Claim_Skin);
+    }
+
+    /// <summary>After a claim the box says what was won and the hero cheers; the panel may already be gone.</summary>
+    private void CelebrateClaim(HeroType hero)
+    {
+        if (_gc.Screens?.EndGame is not { } end || end.RewardBox is not { activeInHierarchy: true }) return;
+        end.TitleRewardSkin.text = EnumNames<HeroType>.Of(hero).ToUpperInvariant() + " UNLOCKED!";
+        end.Claimed?.SetActive(true);
+        end.SkelSkin.SetAnimation("Win1", false);
+        end.SkelSkin.AnimationState?.AddAnimation(0, "Idle1", true);
+        end.Confetti.Play();
+        SoundManager.Instance?.OnPlaySound(SoundType.Claim);
     }
 }

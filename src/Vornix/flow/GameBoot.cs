@@ -15,12 +15,13 @@ public static class GameBoot
         // The hooks below go to the current engine's services: make sure that is this one.
         engine.MakeCurrent();
         Prefs.Store = engine.Settings;
-        // The event save file is read before anything uses it; runs without a data folder (tests) keep none.
+        // The event save file is read before anything uses it; a run without a data folder keeps the record in memory.
         if (engine.Data is { } data)
         {
             DataSaver.Configure(data, engine.Clock);
             DataSaver.LoadData();
         }
+        else DataSaver.UseMemory(engine.Clock);
         DesktopServices.Install(engine);
         engine.Services.Set<IVibration>(new ShakeAndRumble(engine));
         LevelLoader.HeroFactory = static at => HeroPrefab.Build(at).gameObject;
@@ -44,8 +45,21 @@ public static class GameBoot
     public static EngineOptions OptionsFor(RunOptions run, IClock clock, bool useDefaultDataFolder, IInput? input = null, int? seed = null)
     {
         var data = run.DataDir != null || useDefaultDataFolder ? run.MakeDataFolder(GameInfo.AppName) : null;
+        data?.Lock();
         var settings = data != null ? new SettingsStore(data.PathOf("settings.json"), clock) : new SettingsStore();
         return new EngineOptions { Seed = seed ?? run.Seed, Clock = clock, Settings = settings, Data = data, Input = input };
+    }
+
+    /// <summary>
+    /// Waits until the settings and the save file are on the disk; the reason when either could not be written
+    /// (a host reports it and ends with a failure), else null.
+    /// </summary>
+    public static string? FlushStorage(Engine engine)
+    {
+        var settings = engine.Settings as SettingsStore;
+        bool done = (settings?.Flush() ?? true) & (engine.Data == null || DataSaver.Flush());
+        string? error = settings?.WriteError ?? (engine.Data != null ? DataSaver.WriteError : null);
+        return error ?? (done ? null : "the disk did not answer in time");
     }
 
     public static void RegisterScenes(Engine engine)

@@ -30,7 +30,7 @@ public class GameController : Component
 
     // Tuned by the remote level and reward records; these are the values until they arrive.
     internal bool _isShowMelon;
-    internal int _maxSkin;
+    internal int _maxSkin = 54;
 
     public GameController()
     {
@@ -64,7 +64,7 @@ public class GameController : Component
         Engine.Services.Set<GameController>(this);
         DontDestroyOnLoad(gameObject);
         if (_myHouse != null) DontDestroyOnLoad(_myHouse);
-        // The desktop host runs at 60 frames a second and never lets the screen sleep while it is open.
+        // The desktop host runs at 60 frames a second and keeps the screen awake while a level is played.
         Session.StartClock();
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Engine.Scenes.SceneLoadFailed += OnSceneLoadFailed;
@@ -115,6 +115,7 @@ public class GameController : Component
     // A broken or missing level never ends the session: it is reported and the player is back home.
     private void OnSceneLoadFailed(string scene, string error)
     {
+        Session._loadFailed = true;
         Log.Error($"level '{scene}' could not be loaded: {error}");
         Time.timeScale = 1f;
         Screens?.Pause.Root.SetActive(false);
@@ -140,6 +141,12 @@ public class GameController : Component
 
     public void OnShowLoading(Action? evt) => Cover.Show(evt);
 
+    /// <summary>
+    /// True while a loading cover or the start-up progress screen is up; pausing is refused then, since the screen
+    /// changes under the pause panel (or hides it) and the cover's own timing must not stop.
+    /// </summary>
+    public bool IsCovering => Cover.IsRunning || (Screens?.Progress.Root.activeSelf ?? false);
+
     // ---- choosing and loading the level ----
 
     /// <summary>Applies the level-select field, then names the scene of the level to play.</summary>
@@ -161,7 +168,7 @@ public class GameController : Component
     {
         if (_homeWalkToTarget != null) _homeWalkToTarget(OnZoGame);
         else OnZoGame();
-        Reports.Attribution(AttributionKind.PlayFromHome, ("level", LevelText));
+        GameReports.PlayFromHome(Level);
     }
 
     public void OnShowMenu()
@@ -169,8 +176,6 @@ public class GameController : Component
         Screens?.Home.Root.SetActive(true);
         Screens?.Play.Root.SetActive(false);
     }
-
-    private string LevelText => Level.ToString(CultureInfo.InvariantCulture);
 
     // ---- pause and its exits ----
 
@@ -183,6 +188,9 @@ public class GameController : Component
     /// <summary>True while the pause panel is up (the game's time is stopped).</summary>
     public bool IsPaused => Session.IsPaused;
 
+    /// <summary>True while the start-up progress screen covers the first level.</summary>
+    public bool IsStartingUp => Session.IsStartingUp;
+
     public void OnClickPause() => Session.Pause();
 
     public void OnClickContinue() => Session.Continue();
@@ -191,7 +199,7 @@ public class GameController : Component
     {
         Time.timeScale = 1f;
         OnShowLoading(Session.Restart);
-        Reports.Analytics("restart_level");
+        GameReports.RestartLevel();
     }
 
     public void OnClickGiveUp()
@@ -199,39 +207,39 @@ public class GameController : Component
         Time.timeScale = 1f;
         OnShowLoading(() =>
         {
-            Screens?.Pause.Root.SetActive(false);
+            Session.ClosePause();
             Screens?.Home.Root.SetActive(true);
             Screens?.Play.Root.SetActive(false);
             OnHideGuide();
         });
-        Reports.Analytics("go_to_home", ("level", LevelText), ("scene", "Pause"));
+        GameReports.GoToHomeFromPause(Level);
     }
 
     public void OnClickExitEndGameToMenu()
     {
         OnShowLoading(() =>
         {
-            Screens?.EndGame.Root.SetActive(false);
+            EndAward.Hide();
             Screens?.Play.Root.SetActive(false);
             Screens?.Home.Root.SetActive(true);
         });
-        Reports.Analytics("go_to_home", ("level", LevelText), ("scene", "end_game"));
+        GameReports.GoToHomeFromEndGame(Level);
     }
-
-    private static readonly int[] LevelUpReports = [2, 3, 7, 8, 10, 11, 14];
 
     public void OnClickNextLevel()
     {
-        Screens?.EndGame.Root.SetActive(false);
+        EndAward.Hide();
         OnLoadLevel();
-        if (Array.IndexOf(LevelUpReports, Level) >= 0)
-            Reports.Analytics(string.Format(CultureInfo.InvariantCulture, "Level_Up_{0}", Level + 1));
+        GameReports.LevelUp(Level);
     }
 
     // ---- guide messages ----
 
     public void OnShowGuide(string txt, int type)
     {
+        // A new message owns the box: an older message's timer must not hide it.
+        _guideHide?.Kill();
+        _guideHide = null;
         if (Screens?.Guide is not { } guide) return;
         guide.Text.text = txt;
         guide.Animator.SetBool("show", true);
@@ -242,8 +250,10 @@ public class GameController : Component
     public void OnShowAndHideGuide(string txt)
     {
         OnShowGuide(txt, 0);
-        Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide));
+        _guideHide = Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide));
     }
+
+    private Tween? _guideHide;
 
     // ---- coins ----
 
@@ -278,7 +288,7 @@ public class GameController : Component
             Session.Advance();
             OnZoGame();
         }, RewardType.Skip_Level);
-        Reports.Attribution(AttributionKind.SkipLevel, ("level", LevelText));
+        GameReports.SkipLevel(Level);
     }
 
     public void OnClickClaimSkinOrPet() => EndAward.ClaimHero();

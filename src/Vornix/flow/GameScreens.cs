@@ -33,11 +33,18 @@ public static class GameScreens
 
         foreach (var gear in new[] { home.Settings, pause.Settings })
             gear.onClick.AddListener(() => gc.Panels.Open(PanelNavigator.Settings));
+        // Keys and the gamepad: Escape on the end panel goes home, on the pause panel it continues.
+        endGame.Root.onCancel = gc.OnClickExitEndGameToMenu;
+        pause.Root.onCancel = gc.OnClickContinue;
         return new GameScreenSet
         {
             Home = home, Play = play, CoinPill = coins, EndGame = endGame, Pause = pause, Guide = guide, Cover = cover, Progress = progress,
         };
     }
+
+    /// <summary>How far a centred panel sits below the middle, so its banner clears the top bar's pills
+    /// (the level label and the coins) instead of cutting through their letters.</summary>
+    public const float BelowTopBar = -70f;
 
     private static UINode FullScreen(UINode parent, string name)
     {
@@ -48,7 +55,8 @@ public static class GameScreens
 
     private static UIPanel Pill(UINode parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
     {
-        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42).WithAlpha(0.75f));
+        // Opaque: a see-through pill shows the backdrop (a cloud's edge) as a box behind its text.
+        var p = UIFactory.Panel(parent, name, size, UIColor.FromHex(0x2B2D42));
         p.cornerRadius = size.Y * 0.5f;
         p.SetAnchors(anchor.X, anchor.Y);
         p.pivot = anchor;
@@ -81,7 +89,8 @@ public static class GameScreens
         var hero = menu.Add(new UISkeleton("HomeHero") { skeletonScale = 190f });
         hero.SetAnchors(0.5f, 0f);
         hero.sizeDelta = new Vector2(400f, 420f);
-        hero.anchoredPosition = new Vector2(-560f, 420f);
+        // Close enough to the middle to stay whole in the narrowest (tall) window.
+        hero.anchoredPosition = new Vector2(-430f, 420f);
         TryInitialize(hero, "Skin2", "Idle1");
 
         var go = UIFactory.Button<UIButton>(menu, "BtnGo", "PLAY", UIButtonKind.Primary, new Vector2(520f, 170f));
@@ -101,6 +110,8 @@ public static class GameScreens
             if (active) SoundManager.Instance?.OnPlayMusicMenu(Prefs.Current.UnlockBand);
             else SoundManager.Instance?.OnPlayMusicInGame();
         });
+        menu.isPanel = true;
+        menu.defaultFocus = go;
         menu.SetActive(false);
         return new HomeScreen { Root = menu, Go = go, Settings = gear };
     }
@@ -169,6 +180,7 @@ public static class GameScreens
         // A light veil: the confetti behind the panel should still show.
         UIFactory.Blocker(root, color: new UIColor(0f, 0f, 0f, 0.3f));
         var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 760f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         UIAnimRecipes.AddPopup(panel, deactivateOnHide: false).SetTrigger("show");
 
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(820f, 150f), UIStyle.PanelHeader);
@@ -203,6 +215,7 @@ public static class GameScreens
         box.anchoredPosition = new Vector2(0f, -40f);
         var boxTitle = UIFactory.Label(box, "TxtTitleRewardSkin", "NEW SKIN", UIStyle.BodySize, UIStyle.PanelHeader);
         boxTitle.SetAnchors(0.5f, 1f);
+        boxTitle.sizeDelta = new Vector2(580f, 60f); // room for "<HERO> UNLOCKED!" after a claim
         boxTitle.anchoredPosition = new Vector2(0f, -34f);
         var skin = box.Add(new UISkeleton("SkelSkin") { skeletonScale = 98f });
         skin.sizeDelta = new Vector2(240f, 190f);
@@ -215,6 +228,10 @@ public static class GameScreens
         var claim = UIFactory.Button<UIButton>(box, "BtnClaimSkin", "CLAIM <sprite=4>", UIButtonKind.Warning, new Vector2(280f, 100f));
         claim.anchoredPosition = new Vector2(140f, -22f);
         claim.SetActive(false);
+        var claimed = UIFactory.Label(box, "TxtClaimed", "YOURS!\nWear it from the hero list", UIStyle.SmallSize, UIStyle.TextDark, outline: false);
+        claimed.sizeDelta = new Vector2(320f, 160f);
+        claimed.anchoredPosition = new Vector2(140f, -22f);
+        claimed.SetActive(false);
         box.SetActive(false);
 
         var x2 = UIFactory.Button<UIButton>(panel, "BtnX2Claim", "x2 <sprite=4>", UIButtonKind.Warning, new Vector2(300f, 140f));
@@ -233,11 +250,13 @@ public static class GameScreens
         Effects.Confetti(fx);
         confetti.AddComponent<PinnedToCamera>().offset = new Vector3(0f, 4f, 0f);
 
+        root.isPanel = true;
+        root.defaultFocus = next;
         root.SetActive(false);
         return new EndGameScreen
         {
             Root = root, CoinReward = award, EndTime = time, SkelSkin = skin, SkelPet = pet, TitleRewardSkin = boxTitle,
-            ClaimSkin = claim, Next = next, X2Claim = x2, QuitToMenu = home, Confetti = fx,
+            ClaimSkin = claim, Next = next, X2Claim = x2, QuitToMenu = home, Confetti = fx, Claimed = claimed,
         };
     }
 
@@ -261,6 +280,7 @@ public static class GameScreens
         var root = FullScreen(canvas, "PanelPause");
         UIFactory.Blocker(root);
         var panel = UIFactory.Panel(root, "Panel", new Vector2(760f, 720f));
+        panel.anchoredPosition = new Vector2(0f, BelowTopBar);
         var ribbon = UIFactory.Panel(panel, "Ribbon", new Vector2(600f, 140f), UIStyle.PanelHeader);
         ribbon.SetAnchors(0.5f, 1f);
         UIFactory.Label(ribbon, "Title", "PAUSED", UIStyle.HeadingSize).Stretch(12f);
@@ -277,6 +297,8 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-40f, -40f);
 
         var anim = UIAnimRecipes.AddPopup(root, deactivateOnHide: false);
+        root.isPanel = true;
+        root.defaultFocus = cont;
         root.SetActive(false);
         return new PauseScreen { Animator = anim, Continue = cont, Restart = restart, GiveUp = giveUp, Settings = gear };
     }
@@ -311,6 +333,8 @@ public static class GameScreens
         gear.anchoredPosition = new Vector2(-120f, 120f);
         gear.SetActive(false);
 
+        // While the screen is covered no key presses what lies under it.
+        cover.isPanel = true;
         cover.SetActive(false);
         return new LoadingCoverScreen { Fill = fill, Character = character, Gear = gear };
     }

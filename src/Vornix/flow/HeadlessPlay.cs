@@ -15,9 +15,18 @@ public sealed class HeadlessPlayRequest
     public Action<int, HeadlessHost>? AfterLevelFrame { get; init; }
 }
 
-/// <summary>The one-line result of a headless run.</summary>
-public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y)
+/// <summary>The one-line result of a headless run: the level played last (a replay may go on past the end panel into
+/// the next one), whether it was finished and in what time, the deaths of the whole run, the stored level and coins,
+/// and the hero's and the camera's last positions.</summary>
+public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y,
+    float CameraX = 0f, float CameraY = 0f)
 {
+    /// <summary>Why progress did not reach the disk, or null when every write worked.</summary>
+    public string? WriteError { get; init; }
+
+    /// <summary>Why a scene of the run could not be loaded, or null when every load worked.</summary>
+    public string? LoadError { get; init; }
+
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -32,6 +41,8 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
             w.WriteNumber("coins", Coins);
             w.WriteNumber("x", MathF.Round(X, 2));
             w.WriteNumber("y", MathF.Round(Y, 2));
+            w.WriteNumber("camera_x", MathF.Round(CameraX, 2));
+            w.WriteNumber("camera_y", MathF.Round(CameraY, 2));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -64,6 +75,15 @@ public static class HeadlessPlay
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
+        string? loadError = null;
+        host.Engine.Scenes.SceneLoadFailed += (scene, error) => loadError ??= $"level scene '{scene}' could not be loaded: {error}";
+        var result = Play(request, host, replay);
+        // A level that did not load, or progress that did not reach the disk, is a failed run whatever else happened.
+        return result with { LoadError = loadError, WriteError = GameBoot.FlushStorage(host.Engine) };
+    }
+
+    private static HeadlessPlayResult Play(HeadlessPlayRequest request, HeadlessHost host, Replay? replay)
+    {
         GameBoot.Prepare(host.Engine);
 
         if (request.Scene == EmptyScene || (request.Scene == null && request.Level == null && replay == null))
@@ -93,22 +113,37 @@ public static class HeadlessPlay
             if (!arrived || expected == null)
                 return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
 
-            int levelStart = host.Frames;
+            int runStart = host.Frames;
+            int levelStart = runStart;
+            string scene = expected;
             replay?.ApplyScreen(host.Engine);
             if (replay != null) foreach (var e in replay.ToInput(host.Engine.Time.frameCount)) host.Input.Add(e);
+            int replayEnd = replay != null ? runStart + replay.LastFrame : 0;
             int budget = request.Frames ?? (replay != null ? replay.LastFrame + FramesAfterReplay : DefaultFrames);
+            // Each level the run reaches (Next on the end panel, Restart, Home then Play) starts its own clock.
+            int seenLoads = host.Engine.Scenes.LoadCount;
             int finishedAt = -1;
+            int countedFinishes = 0;
             for (int i = 0; i < budget; i++)
             {
                 host.Frame();
-                request.AfterLevelFrame?.Invoke(host.Frames - levelStart - 1, host);
-                if (finishes > 0 && finishedAt < 0) finishedAt = host.Frames;
-                if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish) break;
+                request.AfterLevelFrame?.Invoke(host.Frames - runStart - 1, host);
+                if (host.Engine.Scenes.LoadCount != seenLoads)
+                {
+                    seenLoads = host.Engine.Scenes.LoadCount;
+                    scene = host.Engine.Scenes.ActiveSceneName;
+                    levelStart = host.Frames;
+                    finishedAt = -1;
+                }
+                if (finishes > countedFinishes) { countedFinishes = finishes; finishedAt = host.Frames; }
+                // Done once the level is finished, its panel has settled and the replay has nothing more to press.
+                if (finishedAt >= 0 && request.Frames == null && host.Frames - finishedAt >= FramesAfterFinish && host.Frames >= replayEnd) break;
             }
             var hero = FindHero();
+            var camera = host.Engine.MainCamera?.transform.position;
             double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
-            return new HeadlessPlayResult(expected, finishes > 0, seconds, deaths, Prefs.Current.Level, Prefs.Current.TotalCoin,
-                hero?.X ?? 0f, hero?.Y ?? 0f);
+            return new HeadlessPlayResult(scene, finishedAt >= 0, seconds, deaths, Prefs.Current.Level, Prefs.Current.TotalCoin,
+                hero?.X ?? 0f, hero?.Y ?? 0f, camera?.X ?? 0f, camera?.Y ?? 0f);
         }
         finally
         {

@@ -11,9 +11,23 @@ public sealed class HeroChaseCamera : Component
     private GameObject? _target;
     private int _searchFrame = -1;
 
+    /// <summary>The hero the camera follows, or null.</summary>
+    public GameObject? Target => _target;
+
+    protected override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    // A new level brings a new hero: the old one went with its scene, so look for the new one at once.
+    private void OnSceneLoaded(string _)
+    {
+        _target = null;
+        _searchFrame = -1;
+    }
+
     protected override void LateUpdate()
     {
-        if (_target == null || !_target.activeInHierarchy)
+        if (_target == null || _target.IsDestroyed || !_target.activeInHierarchy)
         {
             // Look again a few times a second, not every frame: the search allocates.
             if (_searchFrame >= 0 && Time.frameCount - _searchFrame < 10) return;

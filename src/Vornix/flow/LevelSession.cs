@@ -52,8 +52,16 @@ public sealed class LevelSession
         var screen = _gc.Screens?.Progress;
         screen?.Root.SetActive(true);
         yield return new WaitForSeconds(0.1f);
-        _gc.ZoGame();
+        // The shipped remote values arrive within the first second: the first level is built with them
+        // (melons on or off), unless the fetch is slow, when it starts with the defaults.
         float t = 0f;
+        while (!RemoteFirstPassDone() && t < MaxRemoteWait)
+        {
+            t += Time.deltaTime;
+            if (screen != null) screen.Slider.value = Math.Min(1f, t * 0.5f);
+            yield return null;
+        }
+        _gc.ZoGame();
         while (true)
         {
             t += Time.deltaTime;
@@ -65,9 +73,20 @@ public sealed class LevelSession
         if (!Prefs.Current.LoadingComplete && _level == 0)
         {
             Prefs.Current.LoadingComplete = true;
-            Reports.Analytics("loading_complete");
+            GameReports.LoadingComplete();
         }
     }
+
+    /// <summary>Seconds of the progress screen the first level may wait for the remote values.</summary>
+    private const float MaxRemoteWait = 1.5f;
+
+    private static bool RemoteFirstPassDone() => RemoteConfigCtrl.Instance is not { } rc || rc.FirstPassDone;
+
+    /// <summary>True while the start-up progress screen covers the first level.</summary>
+    public bool IsStartingUp => _gc.Screens?.Progress.Root.activeSelf == true;
+
+    /// <summary>Set when a level load failed: the player is home again and must stay there.</summary>
+    internal bool _loadFailed;
 
     // ---- choosing and loading ----
 
@@ -111,10 +130,13 @@ public sealed class LevelSession
     internal IEnumerator LoadBehindFishEye()
     {
         ScreenEffects.Current?.FishEye(1.0f, 0.08f, 10f, 3f);
+        _loadFailed = false;
         var op = Engine.Scenes.LoadSceneAsync(ChooseScene());
         op.allowSceneActivation = true;
         StartClock();
         while (!op.isDone) yield return null;
+        // A level that did not load has already sent the player home: the play controls stay away.
+        if (_loadFailed) yield break;
         ShowPlay();
         ReportLevelStart();
         if (_level == _levelShowRate && _isShowRate) _gc.Panels.Open(PanelNavigator.Rate);
@@ -123,7 +145,7 @@ public sealed class LevelSession
     /// <summary>The level again from its start (the caller covers the screen).</summary>
     internal void Restart()
     {
-        _gc.Screens?.Pause.Root.SetActive(false);
+        ClosePause();
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
         StartClock();
     }
@@ -136,12 +158,7 @@ public sealed class LevelSession
         if (s != null) s.Play.Level.text = "Level " + (_level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ReportLevelStart()
-    {
-        var level = _level.ToString(CultureInfo.InvariantCulture);
-        Reports.Analytics("level_start", ("level", level));
-        Reports.Attribution(AttributionKind.LevelStart, ("level", level));
-    }
+    private void ReportLevelStart() => GameReports.LevelStart(_level);
 
     // ---- pause ----
 
@@ -151,11 +168,19 @@ public sealed class LevelSession
     /// <summary>Stops the game's time and shows the pause panel, unless pausing is refused now.</summary>
     internal void Pause()
     {
-        if (_gc.CancelPause) return;
+        if (_gc.CancelPause || _gc.IsCovering) return;
         Time.timeScale = 0f;
         if (_gc.Screens?.Pause is not { } pause) return;
+        pause.Root.interactable = true;
         pause.Root.SetActive(true);
         pause.Animator.SetTrigger("show");
+    }
+
+    // Whoever hides the pause panel gives time back too: a stopped game with no pause panel has no way out.
+    internal void ClosePause()
+    {
+        _gc.Screens?.Pause.Root.SetActive(false);
+        Time.timeScale = 1f;
     }
 
     internal void Continue()
@@ -164,6 +189,8 @@ public sealed class LevelSession
         if (_gc.Screens?.Pause is not { } pause) return;
         pause.Animator.SetTrigger("hide");
         var panel = pause.Root;
+        // Closing: the game has the keys back at once, not when the panel has faded.
+        panel.interactable = false;
         Engine.Tweens.Add(new DelayedCall(0.75f, () => panel.SetActive(false)));
     }
 }

@@ -17,8 +17,8 @@ public sealed class PlayPad : UINode
 /// <summary>
 /// Turns the pad, the keyboard and a gamepad into the controller's relay: a held direction moves the hero
 /// every frame, letting go stops it once, and the jump button, W, Space and the gamepad's south button jump on
-/// press. This is the one place the hero's input is read. Escape and the gamepad's start button pause and
-/// continue; Enter presses the focused button.
+/// press. This is the one place the hero's input is read. Escape and the gamepad's start button pause; while a
+/// panel is open the canvas has the keys (Enter presses its focused button, Escape closes it).
 /// </summary>
 public sealed class PlayControls : Component
 {
@@ -30,17 +30,26 @@ public sealed class PlayControls : Component
     {
         var gc = GameController.Instance;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Enter)) Engine.UI.Key(UIKey.Enter);
+        var ui = Engine.UI;
+        // The on-screen pad is for the mouse and touch: it steps aside while keys or a gamepad play.
+        ShowPad(ui.pointerIsLastInput);
         if (gc == null) return;
 
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
+        // An open panel (pause, the end of a level, settings, rate) has the keys; the canvas reads them first.
+        bool panelUp = ui.topPanel != null;
+        // Pausing under the progress screen would stop its clock and leave it up.
+        bool canPause = !panelUp && gc.IsPlaying && !gc.IsStartingUp;
+        if (input.GetKeyDown(Key.Escape) && canPause) gc.OnClickPause();
+        if (input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (gc.IsPaused) gc.OnClickContinue();
-            else if (gc.IsPlaying) gc.OnClickPause();
+            if (gc.IsPaused && ui.topPanel == gc.Screens?.Pause.Root) gc.OnClickContinue();
+            else if (canPause) gc.OnClickPause();
         }
 
-        if (!gc.IsPlaying || gc.IsPaused)
+        if (!gc.IsPlaying || gc.IsPaused || panelUp)
         {
+            // A panel that opens under a running hero stops it.
+            if (_lastAxis != 0f && gc.IsPlaying) gc.OnControllStop();
             _lastAxis = 0f;
             _jumpWasDown = pad?.jump?.isPointerDown ?? false;
             return;
@@ -56,4 +65,20 @@ public sealed class PlayControls : Component
             || input.GetGamepadButtonDown(GamepadButton.South)) gc.OnClickJump();
         _jumpWasDown = jumpDown;
     }
+
+    /// <summary>Fades the pad in or out. Faded out it still takes a tap, so the first touch after playing by
+    /// keys is not lost while the pad comes back.</summary>
+    private void ShowPad(bool show)
+    {
+        if (pad == null) return;
+        float target = show ? 1f : 0f;
+        float step = Time.unscaledDeltaTime / PadFadeSeconds;
+        pad.alpha = MoveTowards(pad.alpha, target, step);
+        if (pad.jump != null) pad.jump.alpha = pad.alpha;
+    }
+
+    private const float PadFadeSeconds = 0.2f;
+
+    private static float MoveTowards(float from, float to, float step) =>
+        from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
 }

@@ -27,6 +27,9 @@ public sealed class Replay
     }
     public List<ReplayEvent> Events { get; set; } = new();
 
+    /// <summary>The latest frame an event may have: ten minutes at 60 frames a second, far longer than any level.</summary>
+    public const int MaxFrame = 60 * 60 * 10;
+
     public static Replay Load(string path)
     {
         byte[] bytes;
@@ -48,6 +51,8 @@ public sealed class Replay
         {
             var e = replay.Events[i];
             if (e.Frame < 0) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is negative");
+            if (e.Frame > MaxFrame) throw new ContentDataException(file, $"event {i}: frame {e.Frame} is beyond the longest run ({MaxFrame} frames, ten minutes)");
+            if (!float.IsFinite(e.X) || !float.IsFinite(e.Y)) throw new ContentDataException(file, $"event {i}: its position is not a finite number");
             if (e.Kind is "down" or "up" && (e.Key is null || !Enum.TryParse<Key>(e.Key, out _)))
                 throw new ContentDataException(file, $"event {i}: '{e.Key}' is not a key");
             if (e.Kind == "pad" && !Enum.IsDefined((GamepadButton)(int)e.X))

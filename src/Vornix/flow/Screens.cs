@@ -49,6 +49,10 @@ public sealed class EndGameScreen
     public required ParticleSystem Confetti { get; init; }
     /// <summary>The best-prize box; none is built yet (the prize boxes come with their own screen).</summary>
     public UINode? BestPrize { get; set; }
+    /// <summary>Said in the reward box once its hero is claimed.</summary>
+    public UINode? Claimed { get; set; }
+    /// <summary>The reward box (the preview's parent).</summary>
+    public UINode? RewardBox => SkelSkin.parent;
 }
 
 /// <summary>The pause panel and its three exits (the gear is registered with the panels).</summary>

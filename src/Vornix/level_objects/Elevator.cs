@@ -9,7 +9,7 @@ namespace Orvane;
 /// Its object is solid ground whose name contains "Container": running into it freezes the animation for
 /// 1.5 seconds (each touch its own wait), and the movement resumes where it stopped.
 /// </summary>
-public class Elevator : Component
+public class Elevator : Component, IElevatorStop
 {
     public const float StopSeconds = 1.5f;
     public const string NameMark = "Container";

@@ -217,7 +217,7 @@ public class ElevatorCtrl : Component
 /// The standing surface of an <see cref="ElevatorCtrl"/>: the hero rides it while it touches it. Running into
 /// it pauses the elevator (and those that pause with it) for 1.3 seconds; each touch starts its own wait.
 /// </summary>
-public class AddChildPlatform : Component
+public class AddChildPlatform : Component, IPlatformStop
 {
     public const float StopSeconds = 1.3f;
 

@@ -29,6 +29,11 @@ public static class LevelPrefabs
         r.Register(MelonCtrl.Prefab);
         r.Register(ArrowPrefab.Prefab);
         r.Register(SignPrefab.Prefab);
+        r.Register(ClimbWallPrefab.Prefab);
+        r.Register(ClimbWallPrefab.LadderPrefab);
+        r.Register(MonkeyBarsPrefab.Prefab);
+        r.Register(CandlePrefab.Prefab);
+        r.Register(DashWall.Prefab);
         SpikeCtrl.Register(r);
         SawTrapCtrl.Register(r);
         PikeTrapCtrl.Register(r);

@@ -70,8 +70,12 @@ public partial class StickmanCtrl
         // watermelon would count once per collider and a trap would kill when the wall sensor in front reaches it.
         var self = Engine.Physics.TriggerSelf;
         if (self != null && self != _myCollider) return;
+        ApplyTriggerRule(other.gameObject);
+    }
+
+    private void ApplyTriggerRule(GameObject obj)
+    {
         if (_state is State.Dead or State.Finish) return;
-        var obj = other.gameObject;
         if (TriggerRules.TryGetValue(obj.tag, out var rule)) rule(this, obj);
     }
 
@@ -119,7 +123,7 @@ public partial class StickmanCtrl
     /// </summary>
     private void WritePush()
     {
-        if (_state is State.Finish or State.Push) return;
+        if (_state is State.Finish or State.Push || _isPendulum) return;
         WriteState(State.Push);
         StartCoroutine(IEEndPush());
     }
@@ -128,6 +132,9 @@ public partial class StickmanCtrl
     public void OnOtherPushMe(State st, Vector2 force)
     {
         if (_state is State.Fly or State.Push) return;
+        // A hanging hero holds on: its body does not move under a force, and a shove would only swap the
+        // hanging pose for a standing one in mid-air.
+        if (_isPendulum) return;
         _isFly = true;
         SetState(st);
         _rigid2D?.AddForce(force);
@@ -185,9 +192,7 @@ public partial class StickmanCtrl
             });
         }
 
-        var level = LevelText;
-        Reports.Analytics("level_complete", ("level", level));
-        Reports.Attribution(AttributionKind.LevelComplete, ("level", level));
+        GameReports.LevelComplete(CurrentLevel);
     }
 
     private IEnumerator IEShowEndGame(float delay)
@@ -252,7 +257,6 @@ public partial class StickmanCtrl
         }
         stand.OnChangeSkin();
         _isDefaulSkin = false;
-        Reports.Analytics("try_skin", ("hero", stand.SkinID));
-        Reports.Attribution(AttributionKind.TrySkin, ("level", LevelText), ("type", stand.SkinID));
+        GameReports.TrySkin(CurrentLevel, stand.SkinID);
     }
 }

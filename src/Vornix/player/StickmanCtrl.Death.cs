@@ -16,9 +16,7 @@ public partial class StickmanCtrl
         SoundManager.Instance?.OnPlaySound(SoundType.Fall);
         if (Prefs.Current.Vibrate) VibrateOnce();
 
-        var level = LevelText;
-        Reports.Analytics("level_failed", ("level", level), ("platform", _oldPlatform?.name ?? NO_PLATFORM));
-        Reports.Attribution(AttributionKind.LevelFailed, ("level", level));
+        GameReports.LevelFailed(CurrentLevel, _oldPlatform?.name ?? NO_PLATFORM);
     }
 
     private void VibrateOnce()
@@ -63,11 +61,15 @@ public partial class StickmanCtrl
         OnPlayAnim("Lose", "Lose", () => StartCoroutine(IESpawn(HIT_RESPAWN_DELAY)));
     }
 
+    /// <summary>Set by a pike death, which freezes the hero as Finish does; cleared when it is placed again.</summary>
+    private bool _frozenByPike;
+
     /// <summary>Killed on a pike: frozen (as Finish, without the end-of-level screen) until the respawn.</summary>
     public void OnDead()
     {
         GameEvents.RaiseHeroDied();
         WriteState(State.Finish);
+        _frozenByPike = true;
         if (_isPendulum) _hasTap = false;
         else
         {
@@ -96,6 +98,7 @@ public partial class StickmanCtrl
     /// <summary>Places the hero at the respawn point and lets it grow in; also the respawn step.</summary>
     public void OnReset()
     {
+        _frozenByPike = false;
         if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Kinematic;
         SetBodyColliders(true);
 
@@ -103,7 +106,8 @@ public partial class StickmanCtrl
         transform.localScale = Vector3.Zero;
         transform.DOScale(1f, GROW_IN_TIME).OnComplete(() =>
         {
-            if (_rigid2D != null) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
+            // Caught a pendulum while growing in: it hangs on, kinematic.
+            if (_rigid2D != null && !_isPendulum && !_isTraversing) _rigid2D.bodyType = RigidbodyType2D.Dynamic;
         });
 
         // Written, not set: a finished or dead hero starts over in the air whatever it was.
@@ -132,9 +136,12 @@ public partial class StickmanCtrl
         if (_isPendulum)
         {
             _isPendulum = false;
-            transform.SetParent(null, true);
+            LetGoOfPendulum();
         }
+        // A move cut short by the death is over; its routine stops at its next step.
         _isTraversing = false;
+        _moveToken++;
+        if (_skeleton != null) _skeleton.timeScale = 1;
 
         if (_isDefaulSkin) OnRandomSkin();
     }

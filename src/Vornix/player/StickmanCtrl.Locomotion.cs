@@ -27,6 +27,8 @@ public partial class StickmanCtrl
 
     public void OnJump()
     {
+        // Dead, or frozen on a pike: no input is obeyed until the hero is placed again.
+        if (_state == State.Dead || (_state == State.Finish && _frozenByPike)) return;
         if (_isPendulum) { OnReleasePendulum(); return; }
         if (_state is State.WallJump or State.Fly or State.Push) return;
         SetState(State.Jump);
@@ -100,6 +102,8 @@ public partial class StickmanCtrl
     public void OnHitGround()
     {
         if (_state is State.Dead or State.Finish) return;
+        // Swinging low over the ground is still hanging; the release jump ends it.
+        if (_isPendulum) return;
         if (_state == State.WallJump && _rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         SetState(State.Idle);
         if (IsStandingFirm)

@@ -54,6 +54,27 @@ public partial class StickmanCtrl
     public const float VAULT_PROBE_AHEAD = 0.2f;
     public const float VAULT_PROBE_UP = 0.5f;
     public const float VAULT_CEILING_REACH = 2f;
+    /// <summary>Climb walls and ladders: a moment's grip, then up at this speed while the wall sensor is on the wall, then a rest on top before the hop.</summary>
+    public const float CLIMB_GRIP_TIME = 0.3f;
+    public const float CLIMB_SPEED = 3f;
+    public const float CLIMB_TOP_REST = 0.5f;
+    /// <summary>What the climb and the monkey bars feel for: a small circle at the wall sensor, a bigger one a bar ahead.</summary>
+    public const float CLIMB_PROBE_RADIUS = 0.1f;
+    public const float MONKEY_PROBE_RADIUS = 0.5f;
+    /// <summary>Monkey bars: the grab, then one unit per swing of the arms, then a still moment and the drop-off hop.</summary>
+    public const float MONKEY_GRAB_TIME = 0.5f;
+    public const float MONKEY_STEP = 1f;
+    public const float MONKEY_STEP_TIME = 0.5f;
+    public const float MONKEY_LET_GO_TIME = 0.1f;
+    /// <summary>The drop-off hop in jump forces, this much forward for each one up.</summary>
+    public const float MONKEY_HOP_FORCE = 0.6f;
+    public const float MONKEY_HOP_LEAN = 0.6f;
+    /// <summary>A candle: hanging from it this long, then the pull-up lifts the hero this far, onto its top.</summary>
+    public const float CANDLE_HANG_TIME = 0.5f;
+    public const float CANDLE_PULL_UP = 1.8f;
+    /// <summary>A dash goes through a wall at this speed while the wall is still there a unit above the probe point.</summary>
+    public const float DASH_SPEED = 10f;
+    public const float DASH_PROBE_UP = 1f;
     /// <summary>A push of the direction while hanging gives the pendulum this force, once per press.</summary>
     public const float PENDULUM_PUSH = 50f;
     /// <summary>The release jump, in jump forces, along the swing and up.</summary>

@@ -228,6 +228,7 @@ public partial class StickmanCtrl : Component
 
     protected override void FixedUpdate()
     {
+        if (_isPendulum && _myCollider is { enabled: true }) TouchWhileHanging();
         if (_stopWall == null) return;
         var p = _stopWall.position;
         var point = new Vector2(p.X, p.Y);
@@ -248,6 +249,5 @@ public partial class StickmanCtrl : Component
         if (_footCollider != null) _footCollider.enabled = on;
     }
 
-    private static string LevelText =>
-        (GameController.Instance?.Level ?? Prefs.Current.Level).ToString(CultureInfo.InvariantCulture);
+    private static int CurrentLevel => GameController.Instance?.Level ?? Prefs.Current.Level;
 }

@@ -14,13 +14,20 @@ public sealed class AnalyticsFileSink : IReportSink
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>At this size the log is moved to <see cref="PreviousFileName"/> (replacing the one before) and starts afresh: about 30 hours of play.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const string PreviousFileName = "analytics.1.jsonl";
+
+    private readonly long _maxBytes;
+
     private readonly string? _path;
     private readonly IClock _clock;
     private readonly AttributionSettings _tokens;
     private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(512);
 
-    public AnalyticsFileSink(string? path, IClock clock, AttributionSettings tokens)
+    public AnalyticsFileSink(string? path, IClock clock, AttributionSettings tokens, long maxBytes = DefaultMaxBytes)
     {
+        _maxBytes = Math.Max(1, maxBytes);
         _path = path;
         _clock = clock;
         _tokens = tokens;
@@ -105,9 +112,15 @@ public sealed class AnalyticsFileSink : IReportSink
         }
         try
         {
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_buffer.WrittenSpan);
-            file.WriteByte((byte)'\n');
+            bool full;
+            using (var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+                file.Write(_buffer.WrittenSpan);
+                file.WriteByte((byte)'\n');
+                full = file.Length >= _maxBytes;
+            }
+            // Kept to two files: the current one and the one before.
+            if (full) File.Move(_path, Path.Combine(Path.GetDirectoryName(_path)!, PreviousFileName), overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -64,6 +64,7 @@ public sealed class AutoDetectConnection : Component
         root.Stretch();
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
         UIFactory.Header(box, "NO INTERNET", UIStyle.Danger);
 
         var message = UIFactory.Label(box, "Message", "Please connect to the internet to keep playing.", UIStyle.BodySize, UIStyle.TextDark, outline: false);
@@ -75,6 +76,9 @@ public sealed class AutoDetectConnection : Component
         wifi.SetAnchors(0.5f, 0f);
         wifi.pivot = new Vector2(0.5f, 0f);
         wifi.anchoredPosition = new Vector2(0f, 60f);
+        // A gate: the keys stay on it, and it has nothing to close.
+        root.isPanel = true;
+        root.defaultFocus = wifi;
         canvas.Add(root);
 
         var go = new GameObject("AutoDetectConnection", engine);

@@ -22,6 +22,9 @@ public static class DesktopServices
             text => GameController.Instance?.OnShowAndHideGuide(text));
         engine.Services.Set<INotificationService>(notifications);
         new ReminderPump(notifications).SetParent(engine.UI);
+        var store = engine.Settings as SettingsStore;
+        bool saves = engine.Data != null;
+        new StorageNotice(() => store?.WriteError ?? (saves ? DataSaver.WriteError : null)).SetParent(engine.UI);
     }
 
     /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>

@@ -121,6 +121,9 @@ public static class GameReports
 
     public static void GalaxyPopup() => Reports.Analytics("GalaxyEvent_Popup");
 
+    /// <summary>An attribution event of a kind that carries no parameters.</summary>
+    public static void Attribution(AttributionKind kind) => Reports.Attribution(kind);
+
     // ---- first-day play time ----
 
     /// <summary>The first-day play-time marks, minutes.</summary>
@@ -140,8 +143,9 @@ public static class GameReports
             _ => null,
         };
         if (kind == null) return;
-        Reports.Analytics("D0_" + Dec(minutes) + "_Minutes");
+        // The attribution event goes first, then the analytics one.
         Reports.Attribution(kind.Value);
+        Reports.Analytics("D0_" + Dec(minutes) + "_Minutes");
     }
 
     // ---- rewarded videos ----

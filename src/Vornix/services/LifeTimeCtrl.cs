@@ -26,31 +26,30 @@ public sealed class LifeTimeCtrl : Component
             Prefs.Current.DayStarted = now;
             if (AdsManager.Instance is { } ads) ads.IsFirstOpen = true;
         }
-        // Only the day of the month is compared: the same day of a later month counts again.
+        // The whole date is compared: the same day of a later month or year is not the first day.
         // An unreadable value cannot show the first day, so it stops the reporter like any other day.
         var started = Prefs.Current.DayStarted;
-        if (started is not DateTime day || day.Day != now.Day) enabled = false;
+        if (started is not DateTime day || day.Date != now.Date) enabled = false;
     }
 
     protected override void Update()
     {
         _timeLife += Time.deltaTime;
-        Check(ref _3Minus, 180f, AttributionKind.PlayTime3Minutes, "D0_3_Minutes");
-        Check(ref _5Minus, 300f, AttributionKind.PlayTime5Minutes, "D0_5_Minutes");
-        Check(ref _10Minus, 600f, AttributionKind.PlayTime10Minutes, "D0_10_Minutes");
-        Check(ref _15Minus, 900f, AttributionKind.PlayTime15Minutes, "D0_15_Minutes");
-        Check(ref _20Minus, 1200f, AttributionKind.PlayTime20Minutes, "D0_20_Minutes");
-        Check(ref _30Minus, 1800f, AttributionKind.PlayTime30Minutes, "D0_30_Minutes");
+        Check(ref _3Minus, 3);
+        Check(ref _5Minus, 5);
+        Check(ref _10Minus, 10);
+        Check(ref _15Minus, 15);
+        Check(ref _20Minus, 20);
+        Check(ref _30Minus, 30);
     }
 
-    private void Check(ref bool flag, float threshold, AttributionKind kind, string analytics)
+    private void Check(ref bool flag, int minutes)
     {
-        if (flag || _timeLife < threshold) return;
-        OnPushEvent(kind);
+        if (flag || _timeLife < minutes * 60f) return;
         flag = true;
-        Reports.Analytics(analytics);
+        GameReports.PlayTime(minutes);
     }
 
     /// <summary>Sends the attribution event of <paramref name="evt"/> (its token comes from the build settings).</summary>
-    public void OnPushEvent(AttributionKind evt) => Reports.Attribution(evt);
+    public void OnPushEvent(AttributionKind evt) => GameReports.Attribution(evt);
 }

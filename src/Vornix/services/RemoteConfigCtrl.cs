@@ -53,7 +53,16 @@ public class RemoteConfigCtrl : Component
         Engine.Services.Remove<RemoteConfigCtrl>(this);
     }
 
-    protected override void Start() => StartCoroutine(IEStart());
+    protected override void Start() => StartCoroutine(IEFirstPass());
+
+    /// <summary>True once the start sequence has ended, its callbacks run or the fetch given up.</summary>
+    public bool FirstPassDone { get; private set; }
+
+    private IEnumerator IEFirstPass()
+    {
+        yield return IEStart();
+        FirstPassDone = true;
+    }
 
     private IEnumerator IEStart()
     {
@@ -78,11 +87,11 @@ public class RemoteConfigCtrl : Component
 
         var defaults = new Dictionary<string, object>
         {
-            [KeyRate] = Json(new RateCf { id = 1, level_show = 5, on = true }, RemoteConfigJsonContext.Default.RateCf),
+            [KeyRate] = Json(RemoteDefaults.Rate, RemoteConfigJsonContext.Default.RateCf),
             [KeyWifi] = Json(new WifiCf { id = 1, on = true }, RemoteConfigJsonContext.Default.WifiCf),
-            [KeyLoading] = Json(new LoadingCf { id = 1, fade_in_time = 0.5f, delay_time = 1f, fade_out_time = 0.5f }, RemoteConfigJsonContext.Default.LoadingCf),
+            [KeyLoading] = Json(RemoteDefaults.Loading, RemoteConfigJsonContext.Default.LoadingCf),
             [KeyLevel] = Json(new LevelCf { id = 1, swap_level = false, active_melon = false }, RemoteConfigJsonContext.Default.LevelCf),
-            [KeyReward] = Json(new RewardCf { id = 1, capping_level = 5, turn_prize = true, total_skin = 54 }, RemoteConfigJsonContext.Default.RewardCf),
+            [KeyReward] = Json(RemoteDefaults.Reward, RemoteConfigJsonContext.Default.RewardCf),
             [KeyGalaxyEvent] = false,
         };
         var set = service.SetDefaultsAsync(defaults);
@@ -141,10 +150,10 @@ public class RemoteConfigCtrl : Component
     // ---- typed accessors: read and parse on every call ----
 
     public LevelCf? ConfigLevel() => Read(KeyLevel, RemoteConfigJsonContext.Default.LevelCf);
-    public RateCf? ConfigRate() => Read(KeyRate, RemoteConfigJsonContext.Default.RateCf);
+    public RateCf? ConfigRate() => RemoteDefaults.Checked(Read(KeyRate, RemoteConfigJsonContext.Default.RateCf));
     public WifiCf? ConfigWifi() => Read(KeyWifi, RemoteConfigJsonContext.Default.WifiCf);
-    public LoadingCf? ConfigLoading() => Read(KeyLoading, RemoteConfigJsonContext.Default.LoadingCf);
-    public RewardCf? ConfigReward() => Read(KeyReward, RemoteConfigJsonContext.Default.RewardCf);
+    public LoadingCf? ConfigLoading() => RemoteDefaults.Checked(Read(KeyLoading, RemoteConfigJsonContext.Default.LoadingCf));
+    public RewardCf? ConfigReward() => RemoteDefaults.Checked(Read(KeyReward, RemoteConfigJsonContext.Default.RewardCf));
     public WifiCf? ConfigDailyReward() => Read(KeyFunction, RemoteConfigJsonContext.Default.WifiCf);
 
     /// <summary>"galaxy_event_config" as a boolean; null (and an error logged) when the text is not one.</summary>

@@ -44,6 +44,62 @@ public sealed class RewardCf
     public int total_skin;
 }
 
+/// <summary>
+/// The local default of each remote record, and the range every remote number must keep: a value outside it
+/// (a cover that would take a lifetime, a negative pacing) takes its local default, and the swap is logged.
+/// </summary>
+public static class RemoteDefaults
+{
+    public static LoadingCf Loading => new() { id = 1, fade_in_time = 0.5f, delay_time = 1f, fade_out_time = 0.5f };
+    public static RateCf Rate => new() { id = 1, level_show = 5, on = true };
+    public static RewardCf Reward => new() { id = 1, capping_level = 5, turn_prize = true, total_skin = 54 };
+
+    /// <summary>Longest a loading cover's fade or pause may last.</summary>
+    public const float MaxCoverSeconds = 10f;
+    /// <summary>Largest level index or pacing a remote value may name.</summary>
+    public const int MaxLevelNumber = 100_000;
+
+    public static LoadingCf? Checked(LoadingCf? r)
+    {
+        if (r == null) return null;
+        var d = Loading;
+        r.fade_in_time = Seconds(r.fade_in_time, d.fade_in_time, "fade_in_time");
+        r.delay_time = Seconds(r.delay_time, d.delay_time, "delay_time");
+        r.fade_out_time = Seconds(r.fade_out_time, d.fade_out_time, "fade_out_time");
+        return r;
+    }
+
+    public static RateCf? Checked(RateCf? r)
+    {
+        if (r == null) return null;
+        r.level_show = Whole(r.level_show, Rate.level_show, "rate_config", "level_show");
+        return r;
+    }
+
+    public static RewardCf? Checked(RewardCf? r)
+    {
+        if (r == null) return null;
+        var d = Reward;
+        r.capping_level = Whole(r.capping_level, d.capping_level, "reward_config", "capping_level");
+        r.total_skin = Whole(r.total_skin, d.total_skin, "reward_config", "total_skin");
+        return r;
+    }
+
+    private static float Seconds(float value, float fallback, string field)
+    {
+        if (float.IsFinite(value) && value >= 0f && value <= MaxCoverSeconds) return value;
+        Log.Warn($"remote config 'loading_config': {field} {value} is outside 0 to {MaxCoverSeconds} s; using {fallback}");
+        return fallback;
+    }
+
+    private static int Whole(int value, int fallback, string key, string field)
+    {
+        if (value is >= 0 and <= MaxLevelNumber) return value;
+        Log.Warn($"remote config '{key}': {field} {value} is outside 0 to {MaxLevelNumber}; using {fallback}");
+        return fallback;
+    }
+}
+
 /// <summary>Reads and writes the remote records. Member names are case-sensitive; unknown members are ignored
 /// and missing ones stay zero or false, as the server may add fields older builds do not know.</summary>
 [JsonSourceGenerationOptions(

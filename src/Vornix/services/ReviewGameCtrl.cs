@@ -98,7 +98,7 @@ public sealed class ReviewGameCtrl : Component
     private void OpenStorePage()
     {
         var address = StorePageAddress.Length > 0 ? StorePageAddress : Engine.Services.Get<BuildSettings>()?.StoreUrl;
-        UrlOpener.Open(Engine, address);
+        if (!UrlOpener.Open(Engine, address)) GameController.Instance?.OnShowAndHideGuide(SettingCtrl.StorePageUnavailable);
     }
 
     private void Close() => _panel?.SetActive(false);
@@ -118,6 +118,7 @@ public static class RatePanel
         root.Stretch();
         root.SetActive(false);
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
 
         UIFactory.Header(box, "RATE US");
 
@@ -151,8 +152,14 @@ public static class RatePanel
         rate.SetAnchors(0.5f, 0f);
         rate.pivot = new Vector2(0.5f, 0f);
         rate.anchoredPosition = new Vector2(220f, 60f);
-        maybe.SetActive(false);
+        // "Later" is there from the start: the panel can always be closed without choosing a star. Alone it sits
+        // in the middle; once a star shows the rate button, the two share the row.
         rate.SetActive(false);
+        maybe.anchoredPosition = new Vector2(0f, 60f);
+        rate.onActiveChanged.AddListener(shown => maybe.anchoredPosition = new Vector2(shown ? -220f : 0f, 60f));
+        root.isPanel = true;
+        root.defaultFocus = maybe;
+        root.onCancel = () => root.SetActive(false);
 
         var anim = UIAnimRecipes.AddPopup(box, deactivateOnHide: false);
         root.onActiveChanged.AddListener(active => { if (active) anim.SetTrigger("show"); });

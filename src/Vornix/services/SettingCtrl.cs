@@ -63,7 +63,7 @@ public sealed class SettingCtrl
             _btnVibrateOff?.SetActive(!vibrate);
         }
         _myAnim?.SetTrigger("show");
-        Reports.Attribution(AttributionKind.SettingsOpened);
+        GameReports.SettingsOpened();
     }
 
     public void OnChangeVolumeSound(float n)
@@ -111,8 +111,11 @@ public sealed class SettingCtrl
     {
         var engine = Engine.CurrentOrNull;
         var address = StorePageAddress.Length > 0 ? StorePageAddress : engine?.Services.Get<BuildSettings>()?.StoreUrl;
-        UrlOpener.Open(engine, address);
+        if (!UrlOpener.Open(engine, address)) GameController.Instance?.OnShowAndHideGuide(StorePageUnavailable);
     }
+
+    /// <summary>Said on screen when the store page cannot be opened (no address, a placeholder, no browser).</summary>
+    public const string StorePageUnavailable = "The store page could not be opened";
 
     // ---- the panel itself ----
 
@@ -128,6 +131,7 @@ public sealed class SettingCtrl
         root.Stretch();
         root.SetActive(false); // closed until asked; nothing runs before the controller listens
         var box = UIFactory.Panel(root, "Box", BoxSize);
+        box.anchoredPosition = new Vector2(0f, GameScreens.BelowTopBar);
 
         UIFactory.Header(box, "SETTINGS");
 
@@ -166,6 +170,9 @@ public sealed class SettingCtrl
         // Bound here as a scene would bind them: the store button and the end of the hide animation.
         rate.onClick.AddListener(ctrl.OnClickRate);
         anim.GetState("hide").onEnd.AddListener(ctrl.OnHide);
+        root.isPanel = true;
+        root.defaultFocus = sliderSound;
+        root.onCancel = ctrl.OnClickClose;
         parent.Add(root);
         return ctrl;
     }

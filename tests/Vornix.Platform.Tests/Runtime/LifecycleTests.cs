@@ -82,6 +82,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_destroyed_object_and_its_children_read_as_gone_to_whoever_still_holds_them()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("hero") { tag = "Player" };
+        var child = new GameObject("sole", host.Engine, go.transform);
+        var r = child.AddComponent<Recorder>();
+        host.Frame();
+        GameObject.Destroy(go);
+        host.Frame();
+        // A follower that kept the reference must see it gone, not active where it was.
+        Assert.False(go.activeSelf);
+        Assert.False(go.activeInHierarchy);
+        Assert.False(child.activeInHierarchy);
+        Assert.False(r.isActiveAndEnabled);
+        Assert.Null(child.GetComponent<Recorder>());
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Player"));
+        go.SetActive(true);
+        Assert.False(go.activeInHierarchy);
+    }
+
+    [Fact]
     public void ApplicationPauseReachesComponents()
     {
         var log = Recorder.Log = new List<string>();

@@ -193,4 +193,20 @@ public class TweenTests
         host.RunFrames(40);
         Assert.Equal(155, coins);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue - 100)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    [InlineData(2_000_000_000, 2_000_000_001)]
+    public void IntTweenLandsExactlyOnLargeValuesAndNeverOvershoots(int from, int to)
+    {
+        using var host = Build.Host();
+        int value = from;
+        var seen = new List<int>();
+        host.Engine.Tweens.To(() => value, v => { value = v; seen.Add(v); }, to, 1f);
+        host.RunFrames(70);
+        Assert.Equal(to, value);
+        Assert.All(seen, v => Assert.InRange((long)v, Math.Min((long)from, to), Math.Max((long)from, to)));
+    }
 }

@@ -38,6 +38,7 @@ public class SettingsStoreTests : IDisposable
         s.SetInt("Level", 7);
         s.SetFloat("Music", 0.25f);
         s.SetString("Date", "2026-03-03 10:00:00");
+        Assert.True(s.Flush());
         var again = new SettingsStore(path);
         Assert.Equal(7, again.GetInt("Level"));
         Assert.Equal(0.25f, again.GetFloat("Music"));
@@ -65,6 +66,7 @@ public class SettingsStoreTests : IDisposable
             var s = new SettingsStore(path, new ManualClock(new DateTime(2026, 3, 3)));
             Assert.Equal(100, s.GetInt("Level", 100));
             s.SetInt("Level", 1);
+            Assert.True(s.Flush());
             Assert.Equal(1, new SettingsStore(path).GetInt("Level"));
         }
         finally { Log.Sink -= Sink; }

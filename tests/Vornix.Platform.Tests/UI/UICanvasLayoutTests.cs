@@ -11,11 +11,14 @@ public class UICanvasLayoutTests
     [InlineData(1280, 720, 0.6666667, 1920.0)]
     [InlineData(2560, 1080, 1.0, 2560.0)]
     [InlineData(3840, 2160, 2.0, 1920.0)]
-    [InlineData(1600, 1200, 0.8333333, 1920.0)] // narrower than 16:9: matched by width so nothing leaves the window
-    public void A_centred_1920_layout_stays_inside_the_window(int w, int h, double scale, double canvasWidth)
+    [InlineData(1600, 1200, 1.1111111, 1440.0)] // narrower than 16:9: still by height while 1200 units fit
+    [InlineData(720, 1280, 0.6, 1200.0)]        // tall: by the shorter side, not shrunk to a third
+    [InlineData(1080, 1920, 0.9, 1200.0)]
+    [InlineData(640, 360, 0.3333333, 1920.0)]
+    public void A_centred_layout_of_the_narrowest_width_stays_inside_the_window(int w, int h, double scale, double canvasWidth)
     {
         var canvas = new UICanvas(w, h);
-        var layout = canvas.Add(new UINode("Layout") { sizeDelta = new Vector2(1920f, 1080f) }); // anchored at the centre
+        var layout = canvas.Add(new UINode("Layout") { sizeDelta = new Vector2(UICanvas.MinimumWidth, 1080f) }); // anchored at the centre
         canvas.Layout();
 
         Assert.Equal(scale, canvas.scaleFactor, 4);

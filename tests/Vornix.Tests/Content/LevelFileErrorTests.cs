@@ -40,6 +40,13 @@ public class LevelFileErrorTests : IDisposable
         { "saw trap too low", Map("meadow", Obj(20, "SawTrap", "Trap", 0, 0, 256, 64)), "object 20 'Trap' (SawTrap): is 1 units tall" },
         { "launcher without its range", Map("meadow", Obj(21, "ArrowLauncher", "Bow", 0, 0, 64, 64, Prop("_faceLeft", "bool", "true") + "," + Prop("_arrowSpeed", "float", "9"))), "object 21 'Bow' (ArrowLauncher): property '_range' is missing" },
         { "text coordinate", Map("meadow", "{\"id\":14,\"name\":\"Odd\",\"type\":\"Ground\",\"x\":\"0\",\"y\":0,\"width\":64,\"height\":64}"), "object 14 'Odd' (Ground): 'x' is not a number" },
+        { "huge size", Map("meadow", Obj(15, "Ground", "Slab", 0, 0, 1e200, 1e200)), "object 15 'Slab' (Ground): has a width of 1E+200, beyond 1000000 pixels" },
+        { "beyond a float", Map("meadow", Obj(15, "Ground", "Slab", 0, 0, 64, 1e39)), "object 15 'Slab' (Ground): has a height of 1E+39" },
+        { "far away", Map("meadow", Obj(16, "Ground", "Far", -5e6, 0, 64, 64)), "object 16 'Far' (Ground): has a x of -5000000, beyond" },
+        { "far below", Map("meadow", Obj(16, "Wall", "Deep", 0, 3e9, 64, 64)), "object 16 'Deep' (Wall): has a y of 3000000000" },
+        { "negative width", Map("meadow", Obj(17, "Ground", "Back", 0, 0, -64, 64)), "object 17 'Back' (Ground): has a negative width" },
+        { "huge float field", Map("meadow", Obj(18, "Spring", "Pad", 0, 0, 64, 32, Prop("_xForce", "float", "1e300"))), "object 18 'Pad' (Spring): property '_xForce' is 1E+300, which is not a finite 32-bit float" },
+        { "huge map", Map("meadow", Floor()).Replace("\"tileheight\":64", "\"tileheight\":1e300"), "the map is" },
     };
 
     [Theory]
@@ -118,6 +125,25 @@ public class LevelFileErrorTests : IDisposable
     public void Only_plain_scene_names_become_level_files(string scene, bool allowed)
     {
         Assert.Equal(allowed, LevelScenes.PathOf(scene) != null);
+    }
+
+    [Fact]
+    public void A_level_without_a_start_point_does_not_load_as_a_scene()
+    {
+        var dir = Directory.CreateTempSubdirectory("vornix-nostart").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "nostart.tmj");
+            File.WriteAllText(path, Map("meadow", Floor(1)));
+            using var host = new HeadlessHost(new EngineOptions { RethrowErrors = false });
+            host.Engine.Scenes.AddResolver(n => n == "nostart" ? e => LevelScenes.Build(e, path) : null);
+            string? failed = null;
+            host.Engine.Scenes.SceneLoadFailed += (_, why) => failed = why;
+            Assert.False(host.Engine.Scenes.LoadNow("nostart"));
+            Assert.Contains("has no start point", failed);
+            Assert.DoesNotContain(host.Engine.Objects.All, o => o.name == "Ground");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

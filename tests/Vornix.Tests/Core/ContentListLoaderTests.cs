@@ -124,8 +124,8 @@ public class ContentListLoaderTests
     [Fact]
     public void A_level_list_loads_in_order_and_a_missing_ID_is_empty()
     {
-        var config = LevelListLoader.Parse("""{"TotalLevels": [{"ID": "Meadow 1", "Scene": "0"}, {"Scene": "Bonus level"}]}""", "levels.json");
-        Assert.Equal([("Meadow 1", "0"), ("", "Bonus level")], config.TotalLevels.Select(l => (l.ID, l.Scene)));
+        var config = LevelListLoader.Parse("""{"TotalLevels": [{"ID": "Meadow 1", "Scene": "0"}, {"Scene": "Bonus-level_2"}]}""", "levels.json");
+        Assert.Equal([("Meadow 1", "0"), ("", "Bonus-level_2")], config.TotalLevels.Select(l => (l.ID, l.Scene)));
     }
 
     [Theory]
@@ -141,6 +141,10 @@ public class ContentListLoaderTests
     [InlineData("""{"TotalLevels": [{"Scene": "C:\\0"}]}""", "is not a plain scene name")]
     [InlineData("""{"TotalLevels": [{"Scene": 3}]}""", "(TotalLevels[0].Scene): expected a text in double quotes")]
     [InlineData("""{"TotalLevels": [{"scene": "0"}]}""", "(TotalLevels[0].scene): unknown field \"scene\"")]
+    [InlineData("""{"TotalLevels": [{"Scene": "0"}, {"Scene": "Start"}]}""", "TotalLevels[1].Scene: \"Start\" is one of the game's own scenes")]
+    [InlineData("""{"TotalLevels": [{"Scene": "home"}]}""", "\"home\" is one of the game's own scenes")]
+    [InlineData("""{"TotalLevels": [{"Scene": "empty"}]}""", "\"empty\" is one of the game's own scenes")]
+    [InlineData("""{"TotalLevels": [{"Scene": "Bonus level"}]}""", "\"Bonus level\" cannot name a level file")]
     public void A_broken_level_list_is_refused_with_a_precise_message(string json, string fragment)
     {
         var ex = Assert.Throws<ContentDataException>(() => LevelListLoader.Parse(json, "levels.json"));

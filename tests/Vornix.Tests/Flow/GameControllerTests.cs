@@ -5,18 +5,19 @@ namespace Orvane.Tests.Flow;
 
 public class GameControllerStartTests
 {
-    /// <summary>How many levels the shipped list holds; the level index wraps round it.</summary>
-    internal static int ShippedLevelCount => LevelListLoader.Load(ContentPaths.Of("levels.json")).TotalLevels.Count;
-
     [Fact]
     public void A_fresh_install_opens_level_one_with_a_hundred_coins_behind_the_progress_screen()
     {
         using var f = new GameFixture();
+        Assert.Equal(54, f.GC._maxSkin); // the hero count until the remote value arrives
         var progress = f.GC.Screens!.Progress.Slider.parent!;
         f.Host.RunSeconds(1.0f);
         Assert.True(progress.activeSelf);
-        Assert.Equal("0", f.Scene);
-        f.Host.RunSeconds(1.0f);
+        // The level waits behind the progress screen for the shipped remote values, then is built with them.
+        Assert.Equal(GameBoot.FirstScene, f.Scene);
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 30));
+        Assert.True(f.GC.IsShowMelon);
+        f.Host.RunSeconds(2.0f - (float)f.Host.SimulatedSeconds);
         Assert.True(progress.activeSelf); // about 2.1 s in all
         f.Host.RunSeconds(0.3f);
         Assert.False(progress.activeSelf);
@@ -40,15 +41,18 @@ public class GameControllerStartTests
         Assert.Equal(0, second.Count("loading_complete"));
     }
 
+    internal static int ShippedLevelCount => LevelListLoader.Load(ContentPaths.Of(LevelListLoader.FileName)).TotalLevels.Count;
+
     [Fact]
     public void The_stored_level_and_coins_are_read_at_start()
     {
         var store = new SettingsStore();
-        store.SetInt("level", 10);
+        int levels = ShippedLevelCount;
+        store.SetInt("level", levels + 2);
         store.SetInt("total-coin", 345);
         using var f = new GameFixture(store).Started();
-        Assert.Equal((10 % ShippedLevelCount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Scene); // 10 modulo the shipped levels
-        Assert.Equal("Level 11", f.GC.Screens!.Play.Level.text);
+        Assert.Equal("2", f.Scene); // round the level list again
+        Assert.Equal($"Level {levels + 3}", f.GC.Screens!.Play.Level.text);
         Assert.Equal(345, f.GC.CurrentCoin);
         Assert.Equal(0, f.Count("loading_complete")); // not a level-0 start
     }
@@ -231,6 +235,39 @@ public class GameControllerScreenTests
     }
 
     [Fact]
+    public void A_new_guide_message_restarts_the_one_second_timer()
+    {
+        using var f = new GameFixture().Started();
+        var anim = f.GC.Screens!.Guide.Animator;
+        f.GC.OnShowAndHideGuide("Video ads is not available");
+        f.Host.RunSeconds(0.6f);
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        f.Host.RunSeconds(0.6f); // the first message's second is over
+        Assert.True(anim.IsInState("show"));
+        Assert.Equal("Not Enough Coin !", f.GC.Screens!.Guide.Text.text);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(anim.IsInState("hide"));
+        // A zone's lasting guide is not hidden by a timed message's timer either.
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        f.GC.OnShowGuide("Hold to climb", 0);
+        f.Host.RunSeconds(1.5f);
+        Assert.True(anim.IsInState("show"));
+    }
+
+    [Fact]
+    public void A_store_page_that_cannot_be_opened_is_said_on_screen()
+    {
+        using var f = new GameFixture().Started();
+        f.Host.Engine.Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        f.GC.OnShowMenu();
+        ((UIClickable)f.Host.Engine.UI.Find("UIMenu/BtnSettings")!).Press();
+        ((UIClickable)f.Host.Engine.UI.Find("PanelSetting/Box/BtnRate")!).Press();
+        // The shipped address is a placeholder.
+        Assert.Equal(SettingCtrl.StorePageUnavailable, f.GC.Screens!.Guide.Text.text);
+        Assert.True(f.GC.Screens!.Guide.Animator.GetBool("show"));
+    }
+
+    [Fact]
     public void A_guide_message_shows_and_hides_after_one_second()
     {
         using var f = new GameFixture().Started();
@@ -258,9 +295,10 @@ public class GameControllerRewardTests
     [Fact]
     public void Finishing_advances_and_stores_the_level_and_awards_by_the_clock()
     {
-        using var f = new GameFixture().Started();
-        // The level started when the progress screen called ZoGame, 0.1 s in.
-        f.Host.RunSeconds(12.7f - 2.3f + 0.1f);
+        using var f = new GameFixture();
+        // The level's clock starts when the progress screen builds it.
+        Assert.True(f.Host.RunUntil(() => f.Scene == "0", 120));
+        f.Host.RunSeconds(12.7f);
         f.GC.OnShowEndGame(0);
         Assert.Equal(1, f.Store.GetInt("level"));
         Assert.True(f.GC.Screens!.EndGame.Root.activeSelf);
@@ -310,6 +348,126 @@ public class GameControllerRewardTests
             var heroes = f.GC._cfCharacter!.TotalSkins.First(s => s.TypeOpen == UnlockTypes.Level && s.Price == storedLevel + 1);
             Assert.Equal("Skin" + ((int)heroes.TypeHero + 2), f.GC.Screens!.EndGame.SkelSkin.skeleton!.Skin!.Name);
         }
+    }
+
+    public enum EndExit { Next, Home, DoubleCoins }
+
+    [Theory]
+    [InlineData(EndExit.Next)]
+    [InlineData(EndExit.Home)]
+    [InlineData(EndExit.DoubleCoins)]
+    public void The_reward_box_closes_with_its_panel_and_the_next_level_offers_nothing(EndExit exit)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 4);
+        using var f = new GameFixture(store).Started();
+        var end = f.GC.Screens!.EndGame;
+        var box = end.RewardBox!;
+        f.GC.OnShowEndGame(0);
+        Assert.True(box.activeSelf);
+        switch (exit)
+        {
+            case EndExit.Next: f.GC.OnClickNextLevel(); break;
+            case EndExit.Home: f.GC.OnClickExitEndGameToMenu(); break;
+            case EndExit.DoubleCoins: f.GC.OnClickX2Claim(); break;
+        }
+        Assert.True(f.Host.RunUntil(() => !end.Root.activeSelf, 60 * 15));
+        Assert.False(box.activeSelf);
+        Assert.False(end.ClaimSkin.activeSelf);
+
+        f.GC.OnShowEndGame(0); // level 6: no hero to give
+        Assert.False(box.activeSelf);
+        Assert.False(end.ClaimSkin.activeSelf);
+        Assert.Null(f.GC.EndAward.RewardHero);
+        int selected = f.Store.GetInt("hero-selected");
+        f.GC.OnClickClaimSkinOrPet();
+        f.Host.RunSeconds(12f);
+        Assert.Equal(selected, f.Store.GetInt("hero-selected"));
+        Assert.DoesNotContain(f.Reports.AttributionEvents, e => e.Kind == AttributionKind.SkinClaimed);
+    }
+
+    [Theory]
+    [InlineData(4, 12)]  // the list names hero 12 for level 5
+    [InlineData(9, -1)]  // and no hero for level 10: no box, rather than one hero shown and another granted
+    public void The_reward_box_grants_exactly_the_hero_it_shows(int storedLevel, int granted)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", storedLevel);
+        using var f = new GameFixture(store).Started();
+        f.GC._cfCharacter = new CharacterConfig { TotalSkins = [new SkinCharacter { TypeOpen = UnlockTypes.Level, Price = 5, TypeHero = (HeroType)12 }] };
+        f.GC.OnShowEndGame(0);
+        var end = f.GC.Screens!.EndGame;
+        Assert.Equal(granted >= 0, end.RewardBox!.activeSelf);
+        if (granted < 0)
+        {
+            Assert.False(end.ClaimSkin.activeSelf);
+            return;
+        }
+        Assert.Equal("Skin" + (granted + 2), end.SkelSkin.skeleton!.Skin!.Name);
+        f.GC.OnClickClaimSkinOrPet();
+        Assert.True(f.Host.RunUntil(() => !end.ClaimSkin.activeSelf, 60 * 15));
+        Assert.Equal(granted, f.Store.GetInt("hero-selected"));
+        Assert.Equal(1, f.Store.GetInt("hero-opened-" + (HeroType)granted));
+        // What was won is said and shown: the hero's name and its cheer.
+        Assert.EndsWith("UNLOCKED!", end.TitleRewardSkin.text);
+        Assert.StartsWith(((HeroType)granted).ToString().ToUpperInvariant(), end.TitleRewardSkin.text);
+        Assert.True(end.Claimed!.activeSelf);
+        Assert.Equal("Win1", end.SkelSkin.AnimationState!.GetCurrent(0)!.Animation.Name);
+    }
+
+    public static TheoryData<int, int, int> CoinSums => new()
+    {
+        // total, change | stored total
+        { 2_000_000_000, 500_000_000, int.MaxValue },
+        { int.MaxValue - 1, 1, int.MaxValue },
+        { int.MaxValue, 1, int.MaxValue },
+        { int.MaxValue, -100, int.MaxValue - 100 },
+        { 120, -50, 70 },
+        { int.MinValue + 10, -100, int.MinValue },
+    };
+
+    [Theory, MemberData(nameof(CoinSums))]
+    public void The_coin_total_stops_at_the_ends_of_its_range(int total, int change, int stored)
+    {
+        var store = new SettingsStore();
+        store.SetInt("total-coin", total);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnChangeCoin(change);
+        Assert.Equal(stored, f.GC.CurrentCoin);
+        Assert.Equal(stored, f.Store.GetInt("total-coin"));
+        f.Host.RunSeconds(1.1f);
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), f.GC.Screens!.CoinPill.Coins.text);
+    }
+
+    [Fact]
+    public void The_double_coins_bonus_stops_at_the_largest_amount_and_never_turns_negative()
+    {
+        int previous = 0;
+        int firstFull = -1;
+        for (int level = 0; level <= 1000; level++)
+        {
+            int bonus = GameController.X2Bonus(level);
+            Assert.True(bonus >= previous, $"level {level}: {bonus} after {previous}");
+            if (bonus == int.MaxValue && firstFull < 0) firstFull = level;
+            previous = bonus;
+        }
+        // 5 × (1.2^level + 10) passes 2^31 − 1 between levels 108 and 110.
+        Assert.InRange(firstFull, 108, 110);
+        Assert.Equal(int.MaxValue, GameController.X2Bonus(110));
+        Assert.Equal(int.MaxValue, GameController.X2Bonus(int.MaxValue));
+    }
+
+    [Fact]
+    public void A_double_coins_claim_on_a_full_purse_keeps_the_total_at_the_largest_amount()
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", 200);
+        store.SetInt("total-coin", 1_000_000);
+        using var f = new GameFixture(store).Started();
+        f.GC.OnShowEndGame(0);
+        f.GC.OnClickX2Claim();
+        Assert.True(f.Host.RunUntil(() => f.GC.CurrentCoin == int.MaxValue, 60 * 15), $"total {f.GC.CurrentCoin}");
+        Assert.Equal(int.MaxValue, f.Store.GetInt("total-coin"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Orvane.Platform.UI;
 using Orvane;
 
 namespace Orvane.Tests.Flow;
@@ -41,6 +42,40 @@ internal sealed class GameFixture : IDisposable
     {
         Host.RunSeconds(2.3f);
         return this;
+    }
+
+    /// <summary>Presses and lets go of each key in turn, by the keyboard alone, each after a panel that has just
+    /// opened would take presses again.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            Host.RunSeconds(UICanvas.PressGuardSeconds);
+            int frame = Host.Engine.Time.frameCount;
+            Host.Input.Add(new InputEvent(frame + 1, "down", k));
+            Host.Input.Add(new InputEvent(frame + 2, "up", k));
+            Host.RunFrames(3);
+        }
+    }
+
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public void Pad(params GamepadButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            Host.RunSeconds(UICanvas.PressGuardSeconds);
+            Host.Input.Add(new InputEvent(Host.Engine.Time.frameCount + 1, "pad", X: (int)b));
+            Host.RunFrames(2);
+        }
+    }
+
+    /// <summary>Holds a key down for a number of frames.</summary>
+    public void Hold(Key key, int frames)
+    {
+        int frame = Host.Engine.Time.frameCount;
+        Host.Input.Add(new InputEvent(frame + 1, "down", key));
+        Host.Input.Add(new InputEvent(frame + frames, "up", key));
+        Host.RunFrames(frames);
     }
 
     public void Dispose()

@@ -230,7 +230,7 @@ public class PanelFlowTests
         }
     }
 
-    [Fact(Skip = "today Next into a level that fails to load shows the home screen, then the load's end puts the play controls back over it")]
+    [Fact]
     public void Next_into_a_level_that_fails_to_load_leaves_the_home_screen_up()
     {
         using var f = new GameFixture(registerLevels: e =>
@@ -309,10 +309,12 @@ public class PanelFlowTests
         var calls = Tap.Relay(f);
         int frame = f.Host.Engine.Time.frameCount;
         f.Host.Input.Add(new InputEvent(frame + 1, "down", Key.D));
-        f.Host.Input.Add(new InputEvent(frame + 3, "pad", X: (int)GamepadButton.South));
+        // The d-pad moves the pause panel's focus, not the hero (south would press the focused Continue).
+        f.Host.Input.Add(new InputEvent(frame + 3, "pad", X: (int)GamepadButton.DpadLeft));
         f.Host.Input.Add(new InputEvent(frame + 5, "up", Key.D));
         f.Host.RunFrames(8);
         Assert.Empty(calls);
+        Assert.True(f.GC.IsPaused);
         // Continued, the same keys move again.
         Tap.On(f, "PanelPause/Panel/BtnContinue");
         frame = f.Host.Engine.Time.frameCount;

@@ -462,4 +462,39 @@ public class ContactRuleTests
         f.Seconds(4f);
         Assert.Single(f.Effects.Calls);
     }
+    public static TheoryData<Death, State> JumpAfterDeath => new()
+    {
+        { Death.TrapBox, State.Dead },
+        { Death.Pike, State.Finish },
+    };
+
+    [Theory]
+    [MemberData(nameof(JumpAfterDeath))]
+    public void Jump_taps_right_after_a_death_are_refused(Death death, State state)
+    {
+        using var f = new HeroFixture(level: l =>
+        {
+            if (death == Death.TrapBox) l.Trigger(Const.TAG_TRAP_BOX, "Spikes", new Vector2(3, 0.3f), new Vector2(1, 0.6f));
+            if (death == Death.Pike) l.Trigger(Const.TAG_PIKE, "Pike", new Vector2(3, 0.3f), new Vector2(1, 0.6f));
+        });
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        f.Until(() => f.Hero.MyState == state, 3f, "never died");
+        float diedAt = f.Position.Y;
+        float highest = diedAt;
+        // The foot sensor still reports ground for a few frames: every way of jumping is tried there.
+        for (int i = 0; i < 6; i++)
+        {
+            f.Controller.OnClickJump();
+            InputMgr.OnJump();
+            f.Hero.OnJump();
+            f.Controller.OnControllMove(1);
+            f.Frames(1);
+            highest = MathF.Max(highest, f.Position.Y);
+            Assert.Equal(state, f.Hero.MyState);
+        }
+        f.Frames(20);
+        highest = MathF.Max(highest, f.Position.Y);
+        Assert.True(highest <= diedAt + 0.01f, $"the dead hero rose from {diedAt} to {highest}");
+    }
 }

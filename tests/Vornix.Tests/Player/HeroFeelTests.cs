@@ -209,3 +209,47 @@ public class HeroFeedbackTests
         Assert.InRange(burst, 1, 36);
     }
 }
+
+/// <summary>A floor laid as a row of abutting one-unit tiles of one height: the hero runs its length at every speed.</summary>
+[Collection("Prefs")]
+public class SeamedFloorTests
+{
+    public static TheoryData<string, int, float> Floors => new()
+    {
+        { "Ground", 1, Const.MOVE_SPEED },
+        { "Ground", -1, Const.MOVE_SPEED },
+        { "ice", 1, Const.MOVE_SPEED * StickmanCtrl.ICE_FACTOR },
+        { "ice", -1, Const.MOVE_SPEED * StickmanCtrl.ICE_FACTOR },
+        { "iron bars", 1, Const.MOVE_SPEED * StickmanCtrl.IRON_FACTOR },
+        { "iron bars", -1, Const.MOVE_SPEED * StickmanCtrl.IRON_FACTOR },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void The_hero_runs_the_length_of_a_seamed_floor_without_catching(string tile, int side, float speed)
+    {
+        const int tiles = 24;
+        // Starts a little off the tiles' grid, so the seams meet the body at odd places.
+        foreach (float offset in new[] { 0.013f, 0.37f, 0.71f })
+        {
+            float start = side > 0 ? 1f + offset : tiles - 1f - offset;
+            using var f = new HeroFixture(floor: false, start: new Vector2(start, 0.3f), level: l =>
+            {
+                for (int i = 0; i < tiles; i++) l.Ground(tile, new Vector2(i + 0.5f, -0.5f), new Vector2(1, 1));
+            });
+            f.Settle();
+            f.Controller.OnControllMove(side);
+            f.Seconds(0.3f);
+            // Every quarter second it covers its quarter of the way, seam or no seam, until it is near the end.
+            float last = f.Position.X;
+            while (side > 0 ? f.Position.X < tiles - 2 : f.Position.X > 2)
+            {
+                f.Seconds(0.25f);
+                float covered = (f.Position.X - last) * side;
+                Assert.True(covered > speed * 0.25f * 0.9f, $"{tile} from {start:0.00}: caught at {f.Position} (covered {covered:0.000})");
+                Assert.Equal(0f, f.Position.Y, 1);
+                last = f.Position.X;
+            }
+        }
+    }
+}

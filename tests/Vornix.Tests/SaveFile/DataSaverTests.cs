@@ -16,7 +16,14 @@ public sealed class SaveFolder : IDisposable
     public ManualClock Clock { get; } = new(new DateTime(2026, 3, 3, 10, 30, 0));
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
     public string SaveFile => Folder.PathOf(DataSaver.FileName);
-    public byte[] Bytes => File.ReadAllBytes(SaveFile);
+    public byte[] Bytes
+    {
+        get
+        {
+            Assert.True(DataSaver.Flush());
+            return File.ReadAllBytes(SaveFile);
+        }
+    }
 
     /// <summary>One run of the game: configure, then load, at the given local time.</summary>
     public void Run(DateTime now)
@@ -26,8 +33,11 @@ public sealed class SaveFolder : IDisposable
         DataSaver.LoadData();
     }
 
-    public string[] FilesBesideTheSave() =>
-        Directory.GetFiles(Folder.Root).Select(Path.GetFileName).Where(n => n != DataSaver.FileName).ToArray()!;
+    public string[] FilesBesideTheSave()
+    {
+        Assert.True(DataSaver.Flush());
+        return Directory.GetFiles(Folder.Root).Select(Path.GetFileName).Where(n => n != DataSaver.FileName).ToArray()!;
+    }
 
     private void Capture(LogLevel level, string text)
     {
@@ -36,6 +46,7 @@ public sealed class SaveFolder : IDisposable
 
     public void Dispose()
     {
+        DataSaver.Flush();
         Log.Sink -= Capture;
         try { Directory.Delete(Folder.Root, recursive: true); } catch (IOException) { }
     }
@@ -200,6 +211,7 @@ public sealed class DataSaverTests : IDisposable
     {
         _save.Run(new DateTime(2026, 3, 3, 9, 0, 0));
         DataSaver.OnAddGem(5);
+        Assert.True(DataSaver.Flush());
         File.WriteAllBytes(Path.Combine(_save.Folder.Root, "." + DataSaver.FileName + ".tmp"), HostileFiles.Build("cut in half"));
 
         _save.Run(new DateTime(2026, 3, 4, 9, 0, 0));
@@ -276,6 +288,7 @@ public sealed class DataSaverTests : IDisposable
     public void A_file_that_vanished_is_written_again_on_the_next_save()
     {
         _save.Run(new DateTime(2026, 3, 3, 9, 0, 0));
+        Assert.True(DataSaver.Flush());
         File.Delete(_save.SaveFile);
 
         DataSaver.OnAddGem(7);
@@ -332,12 +345,45 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
-    public void Operations_before_loading_fail_loudly()
+    public void Before_loading_the_record_is_a_fresh_one_in_memory_and_the_save_file_is_not_touched()
     {
-        DataSaver.Configure(_save.Folder, _save.Clock);
+        _save.Run(new DateTime(2026, 3, 3, 10, 0, 0));
+        DataSaver.OnAddGem(7);
+        var saved = _save.Bytes;
 
-        Assert.Throws<InvalidOperationException>(() => DataSaver.OnUsePlay());
-        Assert.Throws<InvalidOperationException>(() => DataSaver.TotalGem());
+        // A new start: configured, not loaded yet. Questions are answered, changes stay in memory.
+        DataSaver.Configure(_save.Folder, _save.Clock);
+        Assert.False(DataSaver.IsLoaded);
+        Assert.Equal(0, DataSaver.TotalGem());
+        DataSaver.OnUsePlay();
+        DataSaver.OnAddGem(1);
+        Assert.Equal(saved, _save.Bytes);
+
+        DataSaver.LoadData();
+        Assert.True(DataSaver.IsLoaded);
+        Assert.Equal(7, DataSaver.TotalGem());
+    }
+
+    [Fact]
+    public void A_run_without_a_data_folder_keeps_its_record_in_memory_and_each_thread_has_its_own()
+    {
+        DataSaver.UseMemory(_save.Clock);
+        DataSaver.OnAddGem(5);
+        Assert.Equal(5, DataSaver.TotalGem());
+        Assert.Equal(_save.Clock.Now.Date, DataSaver.StartDay());
+
+        int other = -1;
+        var thread = new Thread(() =>
+        {
+            // Another game on another thread (parallel tests): it starts from nothing, and its changes stay its own.
+            other = DataSaver.TotalGem();
+            DataSaver.OnAddGem(100);
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, other);
+        Assert.Equal(5, DataSaver.TotalGem());
+        Assert.Empty(Directory.GetFiles(_save.Folder.Root));
     }
 }
 

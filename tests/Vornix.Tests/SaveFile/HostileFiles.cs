@@ -39,6 +39,9 @@ internal static class HostileFiles
         ["pairs that contain themselves"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = SelfContaining())),
         ["deeply nested arrays"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = Nested(20000))),
         ["deeply nested type name"] = () => Renamed(LookAlike.Fresh(l => l.DailyMission = NestedLists(24))),
+        ["pass key twice"] = () => Patch(Renamed(LookAlike.Fresh(l =>
+            l.NormalPass = Enumerable.Range(0, 21).Append(77777).ToDictionary(i => i, _ => false))), BitConverter.GetBytes(77777), BitConverter.GetBytes(0)),
+        ["a member too many"] = () => Renamed(new EventDailyPlusOne()),
         ["comparer of another type"] = () => Renamed(LookAlike.Fresh(l =>
             l.PremiumPass = new Dictionary<int, bool>(Enumerable.Range(0, 22).ToDictionary(i => i, _ => false), new PlainIntComparer()))),
     };
@@ -151,6 +154,21 @@ internal sealed class EventDailyWithoutSpin
     public DateTime DayEnd = HostileFiles.March3.AddDays(7);
     public int TotalGem = 0;
     public bool HasPremium = true;
+}
+
+/// <summary>Our record from a build that added a member.</summary>
+[Serializable]
+internal sealed class EventDailyPlusOne
+{
+    public Dictionary<DateTime, Mission> DailyMission = DataSaver.NewRecord(HostileFiles.March3).DailyMission;
+    public Dictionary<int, bool> NormalPass = DataSaver.NewRecord(HostileFiles.March3).NormalPass;
+    public Dictionary<int, bool> PremiumPass = DataSaver.NewRecord(HostileFiles.March3).PremiumPass;
+    public DateTime DayBegin = HostileFiles.March3;
+    public DateTime DayEnd = HostileFiles.March3.AddDays(7);
+    public int TotalGem = 0;
+    public bool HasPremium = true;
+    public int FreeSpin = 0;
+    public int SeasonPoints = 3;
 }
 
 [Serializable]

@@ -120,6 +120,62 @@ public class DesktopRemoteConfigTests : IDisposable
         using (var s = Service(big, maxBytes: 4096)) Assert.Equal(LastFetchStatus.Failure, await FetchAndActivate(s));
     }
 
+    // A source that never ends or never answers fails within the limits, off the caller's thread.
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("fifo")]
+    [InlineData("/dev/urandom")]
+    public async Task A_file_source_that_never_ends_or_never_answers_fails_within_the_limits(string source)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = source;
+        if (source == "fifo")
+        {
+            path = Path.Combine(_dir, "remote.fifo");
+            using var mkfifo = System.Diagnostics.Process.Start("/usr/bin/mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+        // A timeout well above the caller's bound, so a loaded machine cannot blur "held" and "not held".
+        using var s = Service(path, maxBytes: 4096, timeoutSeconds: 3);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var fetch = s.FetchAsync(TimeSpan.Zero);
+        Assert.True(watch.ElapsedMilliseconds < 1500, "the fetch held its caller");
+        await fetch.WaitAsync(TimeSpan.FromSeconds(15));
+        Assert.Equal(LastFetchStatus.Failure, s.LastFetchStatus);
+    }
+
+    // A lone surrogate is not text: the fetch fails with the document's message, as over http, and nothing escapes.
+    [Theory]
+    [InlineData("file")]
+    [InlineData("http")]
+    public async Task A_lone_surrogate_fails_the_fetch_with_a_clear_message(string via)
+    {
+        const string body = "{\"rate_config\":\"\\ud800\"}";
+        var log = new List<string>();
+        void Sink(LogLevel l, string m) { if (m.StartsWith("remote config:", StringComparison.Ordinal)) lock (log) log.Add(m); }
+        Log.Sink += Sink;
+        try
+        {
+            using var s = via == "file" ? Service(WriteFile("cfg.json", body)) : Service("https://config.example/r.json", HandlerDouble.Json(body));
+            Assert.Equal(LastFetchStatus.Failure, await FetchAndActivate(s));
+        }
+        finally { Log.Sink -= Sink; }
+        Assert.Contains(log, m => m.Contains("is not valid", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1e30f, 64 * 1024)]
+    [InlineData(-1f, 64 * 1024)]
+    [InlineData(float.NaN, 64 * 1024)]
+    [InlineData(5f, -1)]
+    [InlineData(5f, int.MaxValue)]
+    public async Task Build_settings_out_of_range_start_with_the_defaults(float timeout, int maxBytes)
+    {
+        var settings = new BuildSettings { RemoteConfigUrl = WriteFile("cfg.json", "{\"k\":\"v\"}"), RemoteConfigTimeoutSeconds = timeout, RemoteConfigMaxBytes = maxBytes };
+        using var s = DesktopRemoteConfig.FromSettings(settings);
+        Assert.Equal(LastFetchStatus.Success, await FetchAndActivate(s));
+    }
+
     [Theory]
     [InlineData("ftp://config.example/remote.json")]
     [InlineData("javascript:alert(1)")]

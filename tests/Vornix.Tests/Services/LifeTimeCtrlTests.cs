@@ -57,8 +57,10 @@ public class LifeTimeCtrlTests
         { "", true, true },
         { GamePrefs.FormatDate(Today.AddHours(-9)), true, false },
         { GamePrefs.FormatDate(Today.AddDays(-1)), false, false },
-        // Only the day of the month is compared.
-        { GamePrefs.FormatDate(Today.AddMonths(-2)), true, false },
+        // The same day of the month in another month or year is another day.
+        { GamePrefs.FormatDate(Today.AddMonths(-1)), false, false },
+        { GamePrefs.FormatDate(Today.AddMonths(1)), false, false },
+        { GamePrefs.FormatDate(Today.AddYears(-1)), false, false },
         { "not a date", false, false },
     };
 

@@ -137,6 +137,31 @@ public class RemoteConfigCtrlTests : ServiceHost
         Assert.Null(ctrl.ConfigDailyReward()); // no default, not on the server
     }
 
+    // Remote numbers that would lock the game (a cover that never lifts, a pacing below zero) take the local default, logged.
+    [Theory]
+    [InlineData("loading_config", "{\"fade_in_time\":1e30,\"delay_time\":2,\"fade_out_time\":0.25}", "0.5 2 0.25")]
+    [InlineData("loading_config", "{\"fade_in_time\":0.1,\"delay_time\":1e30,\"fade_out_time\":-1}", "0.1 1 0.5")]
+    [InlineData("loading_config", "{\"fade_in_time\":10,\"delay_time\":0,\"fade_out_time\":10.5}", "10 0 0.5")]
+    [InlineData("rate_config", "{\"level_show\":-3,\"on\":true}", "5")]
+    [InlineData("rate_config", "{\"level_show\":2000000000,\"on\":true}", "5")]
+    [InlineData("reward_config", "{\"capping_level\":-1,\"turn_prize\":true,\"total_skin\":-9}", "5 54")]
+    [InlineData("reward_config", "{\"capping_level\":0,\"turn_prize\":true,\"total_skin\":70}", "0 70")]
+    public void Remote_numbers_out_of_their_range_take_the_local_default(string key, string json, string expected)
+    {
+        _service.Server[key] = json;
+        var ctrl = Make();
+        Host.RunFrames(61);
+        string got = key switch
+        {
+            "loading_config" => ctrl.ConfigLoading() is { } l ? FormattableString.Invariant($"{l.fade_in_time} {l.delay_time} {l.fade_out_time}") : "none",
+            "rate_config" => ctrl.ConfigRate() is { } r ? FormattableString.Invariant($"{r.level_show}") : "none",
+            _ => ctrl.ConfigReward() is { } w ? FormattableString.Invariant($"{w.capping_level} {w.total_skin}") : "none",
+        };
+        Assert.Equal(expected, got);
+        bool clamped = json.Contains("e30") || json.Contains('-') || json.Contains("2000000000") || json.Contains("10.5");
+        Assert.Equal(clamped, Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"remote config '{key}'", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("{\"id\":1}", false)]
     [InlineData("{\"id\":1,\"on\":true}", true)]

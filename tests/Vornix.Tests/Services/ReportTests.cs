@@ -58,6 +58,27 @@ public class AnalyticsFileSinkTests : IDisposable
         Assert.Empty(Params(lines[4]));
     }
 
+    // The log never grows without bound: at its size it becomes the previous file, and only one previous file is kept.
+    [Fact]
+    public void The_log_rotates_at_its_size_and_keeps_one_previous_file()
+    {
+        var path = Path.Combine(_dir, AnalyticsFileSink.FileName);
+        var previous = Path.Combine(_dir, AnalyticsFileSink.PreviousFileName);
+        IReportSink sink = new AnalyticsFileSink(path, _clock, new AttributionSettings(), maxBytes: 2000);
+        for (int i = 0; i < 200; i++) sink.Analytics("level_start", new[] { ("level", i.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
+
+        Assert.True(new FileInfo(path).Length < 2000);
+        Assert.InRange(new FileInfo(previous).Length, 2000, 2200);
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+        // Nothing is lost across the seam: the newest previous line and the oldest current line follow each other.
+        var last = Lines(previous)[^1];
+        var next = Lines(path).Count > 0 ? Lines(path)[0] : default;
+        int a = int.Parse(Params(last)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        int b = next.ValueKind == JsonValueKind.Undefined ? 200 : int.Parse(Params(next)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(a + 1, b);
+        Assert.Equal(199, int.Parse(Params(Lines(path).Count > 0 ? Lines(path)[^1] : last)[0].Item2.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void NoTokenOrKeyIsWrittenOrLoggedInFull()
     {
@@ -137,7 +158,7 @@ public class GameReportsTests : IDisposable
 
         Assert.Equal(new[] { "analytics:level_start", "attribution:LevelStart", "analytics:hero_selected", "attribution:HeroSelected",
             "analytics:unlock_band", "analytics:GalaxyEvent_Skin", "analytics:GalaxyEvent_EventReward", "analytics:GalaxyEvent_EventReward",
-            "analytics:D0_10_Minutes", "attribution:PlayTime10Minutes" }, _sink.Order);
+            "attribution:PlayTime10Minutes", "analytics:D0_10_Minutes" }, _sink.Order);
         var e = _sink.AnalyticsEvents;
         Assert.Equal(new[] { ("level", "0") }, e[0].Parameters);
         Assert.Equal(("hero", EnumNames<HeroType>.Of((HeroType)1)), e[1].Parameters.Single());
@@ -182,4 +203,26 @@ public class BuildSettingsTests
     [InlineData("x", "*")]
     [InlineData("", "(none)")]
     public void SecretsShowOnlyTheirFirstTwoCharacters(string value, string masked) => Assert.Equal(masked, Secrets.Mask(value));
+}
+
+/// <summary>Every event name lives in the one catalogue: a name written twice drifts apart.</summary>
+public class ReportCatalogueTests
+{
+    [Fact]
+    public void Only_the_catalogue_sends_reports()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vornix.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var game = Path.Combine(dir!.FullName, "src", "Vornix");
+        var senders = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            var name = Path.GetFileName(file);
+            if (name is "GameReports.cs" or "Reports.cs") continue;
+            if (System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(file), @"(?<!Game)Reports\.(Analytics|Attribution)\("))
+                senders.Add(Path.GetRelativePath(game, file));
+        }
+        Assert.Empty(senders);
+    }
 }

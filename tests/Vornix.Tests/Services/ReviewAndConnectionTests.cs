@@ -6,7 +6,7 @@ namespace Orvane.Tests.Services;
 [Collection("Reports")]
 public class ReviewGameCtrlTests : ServiceHost
 {
-    private const string Store = "https://store.example/vornix";
+    private const string Store = "https://store.vornix-games.net/vornix";
     private readonly RecordingUrlOpener _opener = new();
     private readonly ScriptedInAppReview _review = new();
     private readonly ReviewGameCtrl _ctrl;
@@ -25,10 +25,11 @@ public class ReviewGameCtrlTests : ServiceHost
     private UIClickable Star(int i) => _ctrl._btnStars[i];
 
     [Fact]
-    public void StarButtonsFillUpToTheChosenOneAndRevealTheButtons()
+    public void StarButtonsFillUpToTheChosenOneAndRevealTheRateButton()
     {
         Assert.False(_ctrl._btnRate!.activeSelf);
-        Assert.False(_ctrl._btnMaybe!.activeSelf);
+        // "Later" closes the panel before any star is chosen.
+        Assert.True(_ctrl._btnMaybe!.activeSelf);
         Star(2).onClick.Invoke();
         Assert.Equal(new[] { true, true, true, false, false }, _ctrl._btnStars.Select(s => s.GetChild(0).activeSelf));
         Assert.True(_ctrl._btnRate.activeSelf);

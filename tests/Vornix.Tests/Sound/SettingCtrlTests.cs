@@ -5,7 +5,7 @@ namespace Orvane.Tests.Sound;
 
 public class SettingCtrlTests
 {
-    private static SettingCtrl Panel(SoundFixture f, string store = "https://vornix.example/store") =>
+    private static SettingCtrl Panel(SoundFixture f, string store = "https://store.vornix-games.net/store") =>
         SettingCtrl.Build(f.Host.Engine.UI, store);
 
     private static bool Shown(UINode? n) => n!.activeSelf;
@@ -186,22 +186,25 @@ public class SettingCtrlTests
     public void With_no_address_of_its_own_the_store_button_opens_the_build_settings_one()
     {
         using var f = new SoundFixture();
-        f.Host.Engine.Services.Set(new BuildSettings { StoreUrl = "https://vornix.example/from-settings" });
+        f.Host.Engine.Services.Set(new BuildSettings { StoreUrl = "https://store.vornix-games.net/from-settings" });
         var s = Panel(f, "");
         s.Open();
         f.Host.Frame();
         s._btnRate!.Press();
-        Assert.Equal([new Uri("https://vornix.example/from-settings")], f.Urls.Opened);
+        Assert.Equal([new Uri("https://store.vornix-games.net/from-settings")], f.Urls.Opened);
     }
 
     [Theory]
-    [InlineData("https://vornix.example/store", true)]
-    [InlineData("http://vornix.example/app?id=1", true)]
+    [InlineData("https://store.vornix-games.net/store", true)]
+    [InlineData("http://store.vornix-games.net/app?id=1", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://vornix.example/", false)]
-    [InlineData("https://vornix.example/ store", false)]
+    [InlineData("ftp://store.vornix-games.net/", false)]
+    [InlineData("https://store.vornix-games.net/ store", false)]
     [InlineData("/relative/path", false)]
+    [InlineData("https://vornix.example/store", false)] // placeholders lead nowhere
+    [InlineData("https://www.example.com/app", false)]
+    [InlineData("https://localhost/store", false)]
     [InlineData("", false)]
     public void The_store_button_opens_only_web_addresses(string address, bool opened)
     {
