@@ -88,6 +88,41 @@ public class PlatformRideTests
     }
 
     [Fact]
+    public void Running_into_a_lift_holds_it_still_for_a_moment()
+    {
+        // A vertical lift's side at chest height in the hero's way: too high to vault, so the hero stops against it.
+        using var f = Level(new Vector2(1, 1.3f), At(2, "Elevator", "Lift", 5, 1.05, 2, 2.2, Prop("_travel", "float", "6") + "," + Prop("_speed", "float", "0.3")));
+        var lift = GameObject.Find("Lift")!.GetComponent<ElevatorCtrl>()!;
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        f.Until(() => lift._hasDelay, 2f, "running into the lift never held it");
+        double held = f.Now;
+        f.Controller.OnControllStop();
+        f.Until(() => !lift._hasDelay, 3f, "the lift never moved on");
+        Assert.Equal(AddChildPlatform.StopSeconds, f.Now - held, 1);
+    }
+
+    [Fact]
+    public void A_boat_sails_the_hero_across_and_comes_back_for_it_when_left_empty()
+    {
+        using var f = Level(new Vector2(2, 1.3f), At(2, "Boat", "Boat", 4, 0.4, 3, 0.6, Prop("_travel", "float", "6") + "," + Prop("_speed", "float", "3")));
+        var boat = GameObject.Find("Boat")!.GetComponent<BoatCtrl>()!;
+        f.Settle();
+        f.Controller.OnControllMove(1);
+        f.Until(() => boat._myAnim!.IsInState("Sail"), 1.5f, "stepping aboard never set it sailing");
+        f.Controller.OnControllStop();
+        f.Until(() => boat._myAnim!.IsInState("Moored"), 4f, "never arrived");
+        Assert.Same(boat.transform, f.Hero.transform.parent);
+        Assert.InRange(f.Position.X, 9f, 13f); // carried the 6 units across
+        // Off it goes; left empty, the boat goes back for the next crossing.
+        f.Hero.transform.SetParent(null, true);
+        f.Hero.transform.position = new Vector3(16, 1.2f, 0);
+        f.Until(() => boat._myAnim!.IsInState("Return"), BoatCtrl.ReturnSeconds + 1f, "never went back");
+        f.Until(() => boat._myAnim!.IsInState("Dock"), 4f, "never docked");
+        Assert.Equal(5.5f, boat.transform.position.X, 1);
+    }
+
+    [Fact]
     public void A_driven_cart_carries_the_hero_standing_on_it()
     {
         using var f = Level(new Vector2(3, 2.6f), At(2, "Cart", "Cart", 2, 1, 2.4, 0.9));
