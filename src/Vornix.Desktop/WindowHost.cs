@@ -67,7 +67,6 @@ public sealed class WindowHost : IDisposable
         _font = FontSet.Load(fontPath);
         _renderer = new SceneRenderer(_font);
         _fishEye = new FishEyeEffect();
-        ScreenEffects.Current = _fishEye;
         if (options.Fullscreen) SetFullscreen(true);
     }
 
@@ -91,6 +90,7 @@ public sealed class WindowHost : IDisposable
         _engine = engine;
         engine.Draw = DrawFrame;
         engine.UI.textMeasurer = _font;
+        engine.Services.Set<IScreenEffects>(_fishEye);
         UpdateScreenSize();
         if (_options.RememberPlacement) RestorePlacementFrom(engine.Settings);
     }
@@ -300,8 +300,8 @@ public sealed class WindowHost : IDisposable
         {
             if (_engine.Draw == DrawFrame) _engine.Draw = null;
             if (ReferenceEquals(_engine.UI.textMeasurer, _font)) _engine.UI.textMeasurer = ApproxTextMeasurer.Instance;
+            _engine.Services.Remove<IScreenEffects>(_fishEye);
         }
-        if (ReferenceEquals(ScreenEffects.Current, _fishEye)) ScreenEffects.Current = ScreenEffects.None.Instance;
         if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
         _renderer.Dispose();
         _fishEye.Dispose();

@@ -15,8 +15,19 @@ public interface IScreenEffects
 /// <summary>Where the game reaches the host's effects: <c>ScreenEffects.Current?.FishEye(1f, 0.08f, 10f, 3f)</c>.</summary>
 public static class ScreenEffects
 {
-    /// <summary>Set by the window host; headless runs keep the no-op.</summary>
-    public static IScreenEffects? Current { get; set; } = None.Instance;
+    /// <summary>
+    /// The current engine's effects, set by the window host it runs in; headless runs, and code outside a run,
+    /// get the no-op. Setting needs a running engine; null takes its effects away.
+    /// </summary>
+    public static IScreenEffects? Current
+    {
+        get => Engine.CurrentOrNull?.Services.Get<IScreenEffects>() ?? None.Instance;
+        set
+        {
+            if (value != null) Engine.Current.Services.Set(value);
+            else if (Engine.CurrentOrNull is { } engine && engine.Services.Get<IScreenEffects>() is { } effects) engine.Services.Remove(effects);
+        }
+    }
 
     /// <summary>Does nothing: the headless host has no picture to distort.</summary>
     public sealed class None : IScreenEffects

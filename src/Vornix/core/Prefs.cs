@@ -5,8 +5,8 @@ namespace Orvane;
 
 /// <summary>
 /// The stored progress keys, each spelled once and exactly as stored ("day-rentention" included), and the
-/// running game's typed access to them (<see cref="Current"/>, a <see cref="GamePrefs"/>). <see cref="Store"/> is
-/// set once at start-up; until then an in-memory store stands in so a call never fails.
+/// running game's typed access to them (<see cref="Current"/>, a <see cref="GamePrefs"/> over the running engine's
+/// settings store).
 /// </summary>
 public static class Prefs
 {
@@ -42,17 +42,29 @@ public static class Prefs
     /// <summary>What the reminder scheduler writes under "fire-notify"; any non-zero value counts as done.</summary>
     public const int FireNotifyDone = 10;
 
-    // One store per thread: the game has one thread; parallel tests each get their own.
-    [ThreadStatic] private static GamePrefs? t_current;
-
+    /// <summary>
+    /// The store under <see cref="Current"/>: the current engine's settings unless one was set here. Setting it
+    /// needs a running engine; it lasts as long as that engine.
+    /// </summary>
     public static ISettingsStore Store
     {
         get => Current.Store;
-        set => t_current = new GamePrefs(value);
+        set => Engine.Current.Services.Set(new GamePrefs(value));
     }
 
-    /// <summary>The typed accessors over <see cref="Store"/>.</summary>
-    public static GamePrefs Current => t_current ??= new GamePrefs(new SettingsStore());
+    /// <summary>
+    /// The typed accessors over the current engine's store. With no engine there is no progress to keep: each call
+    /// answers from a fresh, empty in-memory store (defaults read, writes dropped), rather than one shared store
+    /// that parallel runs would leak into each other.
+    /// </summary>
+    public static GamePrefs Current => Engine.CurrentOrNull is { } engine ? Of(engine) : new GamePrefs(new SettingsStore());
+
+    private static GamePrefs Of(Engine engine)
+    {
+        var prefs = engine.Services.Get<GamePrefs>();
+        if (prefs == null) engine.Services.Set(prefs = new GamePrefs(engine.Settings));
+        return prefs;
+    }
 
     public static string HeroOpenedKey(HeroType hero) => KeyHeroOpenPrefix + EnumNames<HeroType>.Of(hero);
     public static string HeroAdsKey(HeroType hero) => KeyHeroAdsPrefix + EnumNames<HeroType>.Of(hero);

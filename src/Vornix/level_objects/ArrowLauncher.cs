@@ -46,7 +46,7 @@ public sealed class ArrowLauncher : Component
         arrow.Launch(transform.TransformPoint(new Vector3(0.75f * side, 0.1f, 0)), new Vector2(side, 0), _arrowSpeed);
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "ArrowLauncher", Build = Build, DefaultSize = new Vector2(1f, 1f), EditorColor = "#6a1b9a",
         Fields =
@@ -57,7 +57,7 @@ public sealed class ArrowLauncher : Component
         ],
         Doc = "A crossbow that shoots an arrow (tag Arrow) when the hero comes within _range in front of it. Arrows shove the hero back " +
               "and vanish on hitting ground. The rectangle's centre is the bow.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
@@ -75,8 +75,8 @@ public sealed class ArrowLauncher : Component
         // The crossbow: a dark stock with a red band, a steel bow and its string at the front, a loaded bolt,
         // and an eye that glows red as it draws.
         var body = PrefabContext.Child(go, "Body");
-        HazardKit.Draw(body, ShapeSprite.Rounded(new Vector2(1.1f, 0.55f), Color.Hex("#5D4037"), 0.12f, shadow: true), 3);
-        HazardKit.Draw(PrefabContext.Child(body, "band", new Vector2(0.1f * side, 0)), ShapeSprite.Rect(new Vector2(0.16f, 0.55f), HazardKit.Danger, false), 4);
+        LevelArt.Draw(body, ShapeSprite.Rounded(new Vector2(1.1f, 0.55f), Color.Hex("#5D4037"), 0.12f, shadow: true), SortingLayer.Default, 3);
+        LevelArt.Draw(PrefabContext.Child(body, "band", new Vector2(0.1f * side, 0)), ShapeSprite.Rect(new Vector2(0.16f, 0.55f), HazardKit.Danger, false), SortingLayer.Default, 4);
         var bow = PrefabContext.Child(go, "Bow", new Vector2(0.42f * side, 0.05f));
         var arc = new Vector2[14];
         for (int i = 0; i < 7; i++)
@@ -86,19 +86,19 @@ public sealed class ArrowLauncher : Component
             arc[i] = new Vector2(MathF.Cos(a) * 0.2f * side, MathF.Sin(a) * 0.6f);
             arc[13 - i] = new Vector2(MathF.Cos(a) * 0.08f * side, MathF.Sin(a) * 0.52f);
         }
-        HazardKit.Draw(bow, HazardKit.Poly(arc, HazardKit.Steel), 5);
-        HazardKit.Draw(PrefabContext.Child(bow, "string", new Vector2(-0.02f * side, 0)), ShapeSprite.Rect(new Vector2(0.04f, 1.1f), Color.Hex("#ECEFF1"), false), 4);
+        LevelArt.Draw(bow, HazardKit.Poly(arc, HazardKit.Steel), SortingLayer.Default, 5);
+        LevelArt.Draw(PrefabContext.Child(bow, "string", new Vector2(-0.02f * side, 0)), ShapeSprite.Rect(new Vector2(0.04f, 1.1f), Color.Hex("#ECEFF1"), false), SortingLayer.Default, 4);
         var bolt = PrefabContext.Child(go, "Bolt", new Vector2(0.1f * side, 0.1f));
-        HazardKit.Draw(bolt, ShapeSprite.Rect(new Vector2(0.85f, 0.1f), Color.Hex("#8D6E63")), 6);
-        HazardKit.Draw(PrefabContext.Child(bolt, "tip", new Vector2(0.46f * side, 0)), HazardKit.Poly([new(-0.05f * side, 0.14f), new(0.18f * side, 0f), new(-0.05f * side, -0.14f)], HazardKit.Steel), 7);
+        LevelArt.Draw(bolt, ShapeSprite.Rect(new Vector2(0.85f, 0.1f), Color.Hex("#8D6E63")), SortingLayer.Default, 6);
+        LevelArt.Draw(PrefabContext.Child(bolt, "tip", new Vector2(0.46f * side, 0)), HazardKit.Poly([new(-0.05f * side, 0.14f), new(0.18f * side, 0f), new(-0.05f * side, -0.14f)], HazardKit.Steel), SortingLayer.Default, 7);
         var eye = PrefabContext.Child(go, "Eye", new Vector2(-0.3f * side, -0.04f));
-        HazardKit.Draw(eye, ShapeSprite.Circle(0.22f, Color.white), 6);
+        LevelArt.Draw(eye, ShapeSprite.Circle(0.22f, Color.white), SortingLayer.Default, 6);
         var post = PrefabContext.Child(go, "post", new Vector2(0, -c.Size.Y / 2 + 0.1f));
-        HazardKit.Draw(post, ShapeSprite.Rect(new Vector2(0.16f, Math.Max(0.2f, c.Size.Y / 2 - 0.1f)), Color.Hex("#4E342E")), 2);
+        LevelArt.Draw(post, ShapeSprite.Rect(new Vector2(0.16f, Math.Max(0.2f, c.Size.Y / 2 - 0.1f)), Color.Hex("#4E342E")), SortingLayer.Default, 2);
 
         // The sensor reaches _range ahead of the bow, two units tall (a running or jumping hero).
         var sensor = PrefabContext.Child(go, "Sensor", new Vector2(side * (0.5f + range / 2), 0.5f));
-        HazardKit.Box(sensor, new Vector2(range, 2.4f), true);
+        LevelArt.Box(sensor, new Vector2(range, 2.4f), true);
         sensor.AddComponent<AutoArrow>();
 
         // The authored animation.
@@ -141,10 +141,10 @@ public sealed class ArrowFlight : Component
         go.SetActive(false);
         // The hero is shoved against the arrow's up: the head is at its bottom, so up points back along the flight.
         go.transform.localEulerAngles = new Vector3(0, 0, left ? -90f : 90f);
-        HazardKit.Box(go, new Vector2(0.22f, 0.9f), true);
-        HazardKit.Draw(PrefabContext.Child(go, "shaft", new Vector2(0, 0.06f)), ShapeSprite.Rect(new Vector2(0.1f, 0.8f), Color.Hex("#8D6E63")), 6);
-        HazardKit.Draw(PrefabContext.Child(go, "head", new Vector2(0, -0.36f)), HazardKit.Poly([new(-0.17f, 0.1f), new(0.17f, 0.1f), new(0, -0.2f)], HazardKit.Steel), 7);
-        HazardKit.Draw(PrefabContext.Child(go, "fletching", new Vector2(0, 0.42f)), HazardKit.Poly([new(-0.17f, 0.12f), new(0, 0.02f), new(0.17f, 0.12f), new(0.1f, -0.1f), new(-0.1f, -0.1f)], HazardKit.Danger), 7);
+        LevelArt.Box(go, new Vector2(0.22f, 0.9f), true);
+        LevelArt.Draw(PrefabContext.Child(go, "shaft", new Vector2(0, 0.06f)), ShapeSprite.Rect(new Vector2(0.1f, 0.8f), Color.Hex("#8D6E63")), SortingLayer.Default, 6);
+        LevelArt.Draw(PrefabContext.Child(go, "head", new Vector2(0, -0.36f)), HazardKit.Poly([new(-0.17f, 0.1f), new(0.17f, 0.1f), new(0, -0.2f)], HazardKit.Steel), SortingLayer.Default, 7);
+        LevelArt.Draw(PrefabContext.Child(go, "fletching", new Vector2(0, 0.42f)), HazardKit.Poly([new(-0.17f, 0.12f), new(0, 0.02f), new(0.17f, 0.12f), new(0.1f, -0.1f), new(-0.1f, -0.1f)], HazardKit.Danger), SortingLayer.Default, 7);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.gravityScale = 0f;
         rb.freezeRotation = true;

@@ -19,13 +19,13 @@ public class FallingSaw : Component
         if (_rigid2D.velocity.Y < -MaxSpeed) _rigid2D.velocity = new Vector2(0, -MaxSpeed);
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "FallingSaw", Build = Build, EditorColor = "#ff5252",
         Fields = [PrefabField.Float("_blade", 1f, "the blade's diameter").Must()],
         Doc = "A chute that drops saw blades (tag TrapBox): the rectangle is the shaft; a blade falls from its top, passing " +
               "through ground, and starts again at the top once it is past the bottom. Leave a gap in the floor under it.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
@@ -41,7 +41,7 @@ public class FallingSaw : Component
         float top = c.Size.Y / 2;
         // Two rails down the shaft show where the blades come down.
         foreach (float x in new[] { -d / 2 - 0.12f, d / 2 + 0.12f })
-            HazardKit.Draw(PrefabContext.Child(go, "rail", new Vector2(x, 0)), ShapeSprite.Rect(new Vector2(0.08f, c.Size.Y), HazardKit.SteelDark.WithAlpha(0.7f), false), -20, SortingLayer.Back);
+            LevelArt.Draw(PrefabContext.Child(go, "rail", new Vector2(x, 0)), ShapeSprite.Rect(new Vector2(0.08f, c.Size.Y), HazardKit.SteelDark.WithAlpha(0.7f), false), SortingLayer.Back, -20);
         var hopper = PrefabContext.Child(go, "hopper", new Vector2(0, top - 0.15f));
         HazardKit.Stripes(hopper, new Vector2(d + 0.5f, 0.3f), 8);
         var blade = HazardKit.Blade(go, "Blade", d, new Vector2(0, top - d / 2 - 0.3f));

@@ -6,29 +6,11 @@ namespace Orvane;
 /// </summary>
 internal static class HazardKit
 {
-    public static readonly Color Steel = Color.Hex("#B0BEC5"), SteelDark = Color.Hex("#546E7A"), Danger = Color.Hex("#E53935"),
+    public static readonly Color Steel = Color.Hex("#B0BEC5"), SteelDark = Color.Hex("#546E7A"), Danger = LevelArt.Danger,
         DangerDark = Color.Hex("#8E1B1B"), Warning = Color.Hex("#FFC107"), Safe = Color.Hex("#78909C");
 
     /// <summary>Blades that move on their own (falling saws) sit on this layer, which passes through ground.</summary>
     public const int FreeBladeLayer = 12;
-
-    public static SpriteRenderer Draw(GameObject go, ShapeSprite sprite, int order = 0, SortingLayer layer = SortingLayer.Default)
-    {
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.sortingLayer = layer;
-        sr.sortingOrder = order;
-        return sr;
-    }
-
-    public static BoxCollider2D Box(GameObject go, Vector2 size, bool trigger, Vector2 offset = default)
-    {
-        var box = go.AddComponent<BoxCollider2D>();
-        box.size = size;
-        box.isTrigger = trigger;
-        box.offset = offset;
-        return box;
-    }
 
     public static CircleCollider2D Circle(GameObject go, float radius, bool trigger)
     {
@@ -45,16 +27,16 @@ internal static class HazardKit
     {
         var blade = PrefabContext.Child(parent, name, at, Const.TAG_TRAP_BOX);
         int teeth = Math.Clamp((int)(diameter * 9), 10, 28);
-        Draw(blade, Poly(Teeth(teeth, diameter / 2, diameter / 2 * 0.7f), Danger, shadow: true), order);
-        Draw(PrefabContext.Child(blade, "disc"), ShapeSprite.Circle(diameter * 0.74f, Steel), order + 1);
+        LevelArt.Draw(blade, Poly(Teeth(teeth, diameter / 2, diameter / 2 * 0.7f), Danger, shadow: true), SortingLayer.Default, order);
+        LevelArt.Draw(PrefabContext.Child(blade, "disc"), ShapeSprite.Circle(diameter * 0.74f, Steel), SortingLayer.Default, order + 1);
         // Three vents off centre make the turn visible.
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3;
             var vent = PrefabContext.Child(blade, "vent", new Vector2(MathF.Cos(a), MathF.Sin(a)) * diameter * 0.22f);
-            Draw(vent, ShapeSprite.Circle(diameter * 0.14f, SteelDark, false), order + 2);
+            LevelArt.Draw(vent, ShapeSprite.Circle(diameter * 0.14f, SteelDark, false), SortingLayer.Default, order + 2);
         }
-        Draw(PrefabContext.Child(blade, "hub"), ShapeSprite.Circle(diameter * 0.22f, DangerDark), order + 3);
+        LevelArt.Draw(PrefabContext.Child(blade, "hub"), ShapeSprite.Circle(diameter * 0.22f, DangerDark), SortingLayer.Default, order + 3);
         return blade;
     }
 
@@ -88,13 +70,13 @@ internal static class HazardKit
     /// <summary>Yellow and dark stripes across a plate: "keep off".</summary>
     public static void Stripes(GameObject parent, Vector2 size, int order)
     {
-        Draw(parent, ShapeSprite.Rounded(size, Warning, Math.Min(0.06f, size.Y * 0.3f)), order);
+        LevelArt.Draw(parent, ShapeSprite.Rounded(size, Warning, Math.Min(0.06f, size.Y * 0.3f)), SortingLayer.Default, order);
         int n = Math.Max(2, (int)(size.X / 0.3f));
         float w = size.X / n;
         for (int i = 0; i < n; i += 2)
         {
             var s = PrefabContext.Child(parent, "stripe", new Vector2(-size.X / 2 + (i + 0.5f) * w, 0));
-            Draw(s, Poly([new(-w * 0.2f, size.Y * 0.42f), new(w * 0.5f, size.Y * 0.42f), new(w * 0.2f, -size.Y * 0.42f), new(-w * 0.5f, -size.Y * 0.42f)], Style.Outline, outline: false), order + 1);
+            LevelArt.Draw(s, Poly([new(-w * 0.2f, size.Y * 0.42f), new(w * 0.5f, size.Y * 0.42f), new(w * 0.2f, -size.Y * 0.42f), new(-w * 0.5f, -size.Y * 0.42f)], Style.Outline, outline: false), SortingLayer.Default, order + 1);
         }
     }
 

@@ -38,7 +38,7 @@ public class LoopingSaw : Component
 
     private float Coordinate(Transform m) => _isVertical ? m.localPosition.Y : m.localPosition.X;
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "LoopingSaw", Build = Build, DefaultSize = new Vector2(1.2f, 1.2f), EditorColor = "#e53935",
         Fields =
@@ -48,7 +48,7 @@ public class LoopingSaw : Component
             PrefabField.Float("_speed", 2f, "travel speed, units per second").Must(),
         ],
         Doc = "A saw blade shuttling along a track centred on the object (tag TrapBox). The rectangle's smaller side is the blade's diameter; rotate it to tilt the track.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
@@ -62,9 +62,9 @@ public class LoopingSaw : Component
         var along = vertical ? Vector2.UnitY : Vector2.UnitX;
         var track = PrefabContext.Child(go, "track");
         var slot = vertical ? new Vector2(0.18f, 2 * radius + 0.18f) : new Vector2(2 * radius + 0.18f, 0.18f);
-        HazardKit.Draw(track, ShapeSprite.Rounded(slot, HazardKit.SteelDark, 0.09f), -6, SortingLayer.Back);
+        LevelArt.Draw(track, ShapeSprite.Rounded(slot, HazardKit.SteelDark, 0.09f), SortingLayer.Back, -6);
         foreach (float end in new[] { -radius, radius })
-            HazardKit.Draw(PrefabContext.Child(go, "end", along * end), ShapeSprite.Circle(0.3f, HazardKit.Steel), -5, SortingLayer.Back);
+            LevelArt.Draw(PrefabContext.Child(go, "end", along * end), ShapeSprite.Circle(0.3f, HazardKit.Steel), SortingLayer.Back, -5);
         var mover = PrefabContext.Child(go, "Mover");
         var saw = HazardKit.Blade(mover, "Saw", diameter);
         HazardKit.Circle(saw, diameter * 0.45f, true);

@@ -19,7 +19,7 @@ public class PendulumCtrl : Component
         points[1] = new Vector2(p.X, p.Y);
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "Pendulum", Build = Build, EditorColor = "#6d4c41",
         Fields =
@@ -29,7 +29,7 @@ public class PendulumCtrl : Component
         ],
         Doc = "A weight on a rope hinged at the middle of the rectangle's top; the rope is as long as the rectangle is tall. " +
               "It swings by itself once let go at _startAngle.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
@@ -41,7 +41,7 @@ public class PendulumCtrl : Component
         var go = c.MakeRoot();
         go.transform.position = new Vector3(c.Position.X, c.Position.Y + c.Size.Y / 2, 0);
         go.transform.localEulerAngles = Vector3.Zero;
-        HazardKit.Draw(go, ShapeSprite.Circle(0.3f, HazardKit.SteelDark), 6);
+        LevelArt.Draw(go, ShapeSprite.Circle(0.3f, HazardKit.SteelDark), SortingLayer.Default, 6);
 
         var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
@@ -59,16 +59,16 @@ public class PendulumCtrl : Component
         if (deadly)
         {
             float d = 1.1f;
-            HazardKit.Draw(weight, HazardKit.Poly(SpikeBall(d), HazardKit.Danger, shadow: true), 4);
-            HazardKit.Draw(PrefabContext.Child(weight, "ball"), ShapeSprite.Circle(d * 0.72f, HazardKit.SteelDark), 5);
-            HazardKit.Draw(PrefabContext.Child(weight, "shine", new Vector2(-0.12f, 0.12f)), ShapeSprite.Circle(d * 0.18f, HazardKit.Steel, false), 6);
+            LevelArt.Draw(weight, HazardKit.Poly(SpikeBall(d), HazardKit.Danger, shadow: true), SortingLayer.Default, 4);
+            LevelArt.Draw(PrefabContext.Child(weight, "ball"), ShapeSprite.Circle(d * 0.72f, HazardKit.SteelDark), SortingLayer.Default, 5);
+            LevelArt.Draw(PrefabContext.Child(weight, "shine", new Vector2(-0.12f, 0.12f)), ShapeSprite.Circle(d * 0.18f, HazardKit.Steel, false), SortingLayer.Default, 6);
             HazardKit.Circle(weight, d * 0.42f, true);
         }
         else
         {
             // A ring to grab: the hero's head sensor finds it by the "pendulum" in its name.
-            HazardKit.Draw(weight, ShapeSprite.Circle(0.6f, Color.Hex("#FFB300")), 4);
-            HazardKit.Draw(PrefabContext.Child(weight, "hole"), ShapeSprite.Circle(0.32f, Color.Hex("#5D4037"), false), 5);
+            LevelArt.Draw(weight, ShapeSprite.Circle(0.6f, Color.Hex("#FFB300")), SortingLayer.Default, 4);
+            LevelArt.Draw(PrefabContext.Child(weight, "hole"), ShapeSprite.Circle(0.32f, Color.Hex("#5D4037"), false), SortingLayer.Default, 5);
             HazardKit.Circle(weight, 0.35f, true);
         }
         var rb = weight.AddComponent<Rigidbody2D>();

@@ -69,7 +69,7 @@ public class PikeTrapCtrl : Component
         t.localPosition = p with { Y = _fromY + (y - _fromY) * HazardKit.Eased(_time, duration) };
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "PikeTrap", Build = Build, DefaultSize = new Vector2(PikeWidth * 3, StripHeight), EditorColor = "#ad1457",
         Fields =
@@ -83,7 +83,7 @@ public class PikeTrapCtrl : Component
         ],
         Doc = "A pike strip standing on the ground (the bottom of its rectangle or its point on the surface, centred on its x); " +
               "its width follows _totalPike. It sinks one unit into the ground and comes back (tag Pike).",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
@@ -102,11 +102,11 @@ public class PikeTrapCtrl : Component
 
         // First child: the strip that moves, with its deadly box. Drawn behind the ground, it hides when down.
         var pikes = PrefabContext.Child(go, "Pikes", default, Const.TAG_PIKE);
-        HazardKit.Draw(pikes, ShapeSprite.Spikes(new Vector2(width, StripHeight), HazardKit.Steel, HazardKit.Danger), -11);
-        HazardKit.Box(pikes, new Vector2(width, StripHeight), true);
+        LevelArt.Draw(pikes, ShapeSprite.Spikes(new Vector2(width, StripHeight), HazardKit.Steel, HazardKit.Danger), SortingLayer.Default, -11);
+        LevelArt.Box(pikes, new Vector2(width, StripHeight), true);
         // Second child: the base on the surface.
         var stripBase = PrefabContext.Child(go, "Base", new Vector2(0, -StripHeight / 2 + BaseHeight / 2));
-        var baseSprite = HazardKit.Draw(stripBase, ShapeSprite.Rounded(new Vector2(width, BaseHeight), Color.white, 0.05f), -9);
+        var baseSprite = LevelArt.Draw(stripBase, ShapeSprite.Rounded(new Vector2(width, BaseHeight), Color.white, 0.05f), SortingLayer.Default, -9);
 
         var ctrl = go.AddComponent<PikeTrapCtrl>();
         ctrl._isMotion = c.Bool("_isMotion");

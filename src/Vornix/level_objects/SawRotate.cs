@@ -13,21 +13,22 @@ public class SawRotate : Component
         s.localEulerAngles = s.localEulerAngles with { Z = s.localEulerAngles.Z + _speed * Time.deltaTime };
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "SawRotate", Build = Build, DefaultSize = new Vector2(1.4f, 1.4f), EditorColor = "#b71c1c",
         Fields = [PrefabField.Float("_speed", -180f, "spin, degrees per second; positive turns counter-clockwise").Must()],
         Doc = "A saw blade spinning in place on a post (tag TrapBox); the rectangle's smaller side is its diameter.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
         float speed = c.Float("_speed");
         if (!float.IsFinite(speed) || MathF.Abs(speed) > 4000f) c.Fail($"property '_speed' is {speed}; it is -4000 to 4000 degrees a second");
         float diameter = Math.Min(c.Size.X, c.Size.Y);
-        var go = c.MakeRoot();
+        // The deadly circle sits on the still root: a turning circle is the same circle.
+        var go = c.MakeRoot(Const.TAG_TRAP_BOX);
+        HazardKit.Circle(go, diameter * 0.45f, true);
         var saw = HazardKit.Blade(go, "Saw", diameter);
-        HazardKit.Circle(saw, diameter * 0.45f, true);
         var ctrl = go.AddComponent<SawRotate>();
         ctrl._saw = saw;
         ctrl._speed = speed;

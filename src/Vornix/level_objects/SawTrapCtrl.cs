@@ -88,18 +88,18 @@ public class SawTrapCtrl : Component
         }
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "SawTrap", Build = Build, EditorColor = "#c62828",
         Doc = "A ceiling saw trap. The rectangle is the area the hero sets it off in; the hinges hang at the middle of its top " +
               "(put it under a ceiling) and each blade reaches down to 0.3 above its bottom.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
         if (c.Size.Y < 2.4f) c.Fail($"is {c.Size.Y:0.##} units tall; a saw trap needs at least 2.4 from ceiling to floor for its blades");
         var go = c.MakeRoot();
-        HazardKit.Box(go, c.Size, true);
+        LevelArt.Box(go, c.Size, true);
         var ctrl = go.AddComponent<SawTrapCtrl>();
         float top = c.Size.Y / 2, reach = c.Size.Y - 0.3f - 0.6f;
         ctrl._sawLeft = Arm(go, "SawLeft", new Vector2(-0.25f, top), reach);
@@ -108,7 +108,9 @@ public class SawTrapCtrl : Component
         var housing = PrefabContext.Child(go, "housing", new Vector2(0, top - 0.18f));
         HazardKit.Stripes(housing, new Vector2(1.3f, 0.36f), 8);
         foreach (float x in new[] { -0.25f, 0.25f })
-            HazardKit.Draw(PrefabContext.Child(housing, "bolt", new Vector2(x, 0.05f)), ShapeSprite.Circle(0.2f, HazardKit.SteelDark), 10);
+            LevelArt.Draw(PrefabContext.Child(housing, "bolt", new Vector2(x, 0.05f)), ShapeSprite.Circle(0.2f, HazardKit.SteelDark), SortingLayer.Default, 10);
+        var lamp = PrefabContext.Child(housing, "Lamp", new Vector2(0, -0.22f));
+        go.AddComponent<SawTrapLook>().Lamp = LevelArt.Draw(lamp, ShapeSprite.Circle(0.22f, Color.white), SortingLayer.Default, 11);
     }
 
     /// <summary>A blade on an arm from its hinge, pointing up into the ceiling at rest.</summary>
@@ -117,11 +119,31 @@ public class SawTrapCtrl : Component
         var arm = PrefabContext.Child(root, name, hinge);
         var rod = PrefabContext.Child(arm, "rod", new Vector2(0, reach / 2), Const.TAG_TRAP_BOX);
         // Drawn behind the ground: folded up, the blade is inside the ceiling.
-        HazardKit.Draw(rod, ShapeSprite.Rounded(new Vector2(0.16f, reach), HazardKit.SteelDark, 0.06f), -13);
-        HazardKit.Box(rod, new Vector2(0.16f, reach), true);
+        LevelArt.Draw(rod, ShapeSprite.Rounded(new Vector2(0.16f, reach), HazardKit.SteelDark, 0.06f), SortingLayer.Default, -13);
+        LevelArt.Box(rod, new Vector2(0.16f, reach), true);
         var blade = HazardKit.Blade(arm, "blade", 1.2f, new Vector2(0, reach), -13 - 5);
         HazardKit.Circle(blade, 0.55f, true);
         blade.AddComponent<Spinner>().degreesPerSecond = -540f;
         return arm;
+    }
+}
+
+/// <summary>The trap's lamp: a slow red pulse while it waits, a hot flash while a blade is out.</summary>
+public sealed class SawTrapLook : Component
+{
+    private static readonly Color Armed = Color.Hex("#E53935"), Dim = Color.Hex("#7F1D1D"), Hot = Color.Hex("#FFF176");
+
+    public SpriteRenderer? Lamp;
+    private SawTrapCtrl? _ctrl;
+    private float _time;
+
+    protected override void Awake() => _ctrl = GetComponent<SawTrapCtrl>();
+
+    protected override void LateUpdate()
+    {
+        if (_ctrl == null || Lamp == null) return;
+        _time += Time.deltaTime;
+        bool swinging = _ctrl.IsSwinging(true) || _ctrl.IsSwinging(false);
+        Lamp.color = swinging ? (MathF.Sin(_time * 30f) > 0 ? Hot : Armed) : Color.Lerp(Dim, Armed, 0.5f + 0.5f * MathF.Sin(_time * 4f));
     }
 }

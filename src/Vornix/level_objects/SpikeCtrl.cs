@@ -43,22 +43,22 @@ public class SpikeCtrl : Component
         if (_trapBox != null) _trapBox.enabled = true;
     }
 
-    internal static void Register(PrefabRegistry r) => r.Register(new PrefabClass
+    public static readonly PrefabClass Prefab = new()
     {
         Class = "Spike", Build = Build, DefaultSize = new Vector2(1.5f, 0.5f), EditorColor = "#d81b60",
         Doc = "A spike row standing on the ground (its rectangle's bottom on the surface): out and deadly for 3 s, sunk and harmless for 4, in step with every other row.",
-    });
+    };
 
     private static void Build(PrefabContext c)
     {
         var go = c.MakeRoot(Const.TAG_TRAP_BOX);
-        HazardKit.Box(go, c.Size, true);
+        LevelArt.Box(go, c.Size, true);
         var spikes = PrefabContext.Child(go, "Spikes");
         // Behind the ground, so sunk spikes hide in it with only their tips showing.
-        var sprite = HazardKit.Draw(spikes, ShapeSprite.Spikes(c.Size, HazardKit.Steel, HazardKit.Danger), -11);
+        var sprite = LevelArt.Draw(spikes, ShapeSprite.Spikes(c.Size, HazardKit.Steel, HazardKit.Danger), SortingLayer.Default, -11);
         // The slot plate on the surface: red while the spikes are out, grey while they are down.
         var slot = PrefabContext.Child(go, "slot", new Vector2(0, -c.Size.Y / 2 + 0.06f));
-        var plate = HazardKit.Draw(slot, ShapeSprite.Rounded(new Vector2(c.Size.X + 0.12f, 0.16f), Color.white, 0.05f), -9);
+        var plate = LevelArt.Draw(slot, ShapeSprite.Rounded(new Vector2(c.Size.X + 0.12f, 0.16f), Color.white, 0.05f), SortingLayer.Default, -9);
         var ctrl = go.AddComponent<SpikeCtrl>();
         ctrl._fx = HazardKit.Sparks(go, "Pop", new Vector2(0, c.Size.Y / 2), new Vector2(c.Size.X * 0.45f, 0.05f));
         var look = go.AddComponent<SpikeLook>();
@@ -93,7 +93,7 @@ public sealed class SpikeLook : Component
     protected override void LateUpdate()
     {
         if (_ctrl == null || Spikes == null || Sprite == null) return;
-        float t = _ctrl.CycleTime, sunk = -0.62f * Height, y, x = 0f;
+        float t = _ctrl.CycleTime, sunk = -0.5f * Height, y, x = 0f;
         var color = Color.white;
         const float riseAt = SpikeCtrl.Period - RiseSeconds, warnAt = SpikeCtrl.Period - WarnSeconds;
         Warning = false;

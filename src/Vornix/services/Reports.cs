@@ -43,7 +43,17 @@ public interface IReportSink
     void AdRevenue(AdRevenueReport report) { }
 }
 
-/// <summary>Keeps every report in memory, in order; the default until a host installs its sinks.</summary>
+/// <summary>Drops every report: where reports go when no run has a sink for them.</summary>
+public sealed class DiscardingReportSink : IReportSink
+{
+    public static readonly DiscardingReportSink Instance = new();
+    private DiscardingReportSink() { }
+    public void Analytics(string name, IReadOnlyList<(string Name, string Value)> parameters) { }
+    public void Analytics(string name, IReadOnlyList<ReportParam> parameters) { }
+    public void Attribution(AttributionKind kind, IReadOnlyList<(string Name, string Value)> parameters) { }
+}
+
+/// <summary>Keeps every report in memory, in order (tests).</summary>
 public sealed class RecordingReportSink : IReportSink
 {
     public readonly List<(string Name, (string Name, string Value)[] Parameters)> AnalyticsEvents = new();
@@ -106,13 +116,19 @@ public sealed class RecordingReportSink : IReportSink
 /// </summary>
 public static class Reports
 {
-    // Per thread, like the engine: parallel tests each record their own.
-    [ThreadStatic] private static IReportSink? t_sink;
-
+    /// <summary>
+    /// The current engine's sink. Reports belong to a run: with no engine, or none installed on it, they are
+    /// dropped, so nothing made before a run (or on another thread) turns up in a later run's reports.
+    /// Setting one needs a running engine; null takes the engine's sink away.
+    /// </summary>
     public static IReportSink Sink
     {
-        get => t_sink ??= new RecordingReportSink();
-        set => t_sink = value;
+        get => Engine.CurrentOrNull?.Services.Get<IReportSink>() ?? DiscardingReportSink.Instance;
+        set
+        {
+            if (value != null) Engine.Current.Services.Set(value);
+            else if (Engine.CurrentOrNull is { } engine && engine.Services.Get<IReportSink>() is { } sink) engine.Services.Remove(sink);
+        }
     }
 
     public static void Analytics(string name, params (string Name, string Value)[] parameters)

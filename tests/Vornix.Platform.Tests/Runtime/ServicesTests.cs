@@ -74,3 +74,27 @@ public class SettingsStoreTests : IDisposable
         Assert.Contains(lines, l => l.Contains("damaged"));
     }
 }
+
+public class ScreenEffectsTests
+{
+    private sealed class Counting : IScreenEffects
+    {
+        public int Pulses;
+        public void FishEye(float duration, float size, float zoom, float colorSeparation) => Pulses++;
+    }
+
+    [Fact]
+    public void Effects_belong_to_the_engine_that_set_them()
+    {
+        var a = new HeadlessHost();
+        var effects = new Counting();
+        ScreenEffects.Current = effects;
+        using (new HeadlessHost()) ScreenEffects.Current!.FishEye(1f, 0.08f, 10f, 3f);
+        a.Engine.MakeCurrent();
+        ScreenEffects.Current!.FishEye(1f, 0.08f, 10f, 3f);
+        a.Dispose();
+
+        Assert.IsType<ScreenEffects.None>(ScreenEffects.Current);
+        Assert.Equal(1, effects.Pulses);
+    }
+}

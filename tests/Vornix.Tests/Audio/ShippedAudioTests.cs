@@ -298,7 +298,6 @@ public class SoundManagerFromRecipesTests
         // A library of its own, so its tunes are certainly not made yet.
         var library = TinyTunes.Library();
         host.Engine.Services.Set(library);
-        Prefs.Store = host.Engine.Settings;
 
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
         Assert.Equal(Enum.GetValues<SoundType>(), sm._listAudio.Select(a => a.Type));
@@ -334,7 +333,6 @@ public class SoundManagerFromRecipesTests
         host.Engine.Services.Set<IAudioDevice>(audible ? new AudibleDevice() : new RecordingAudioDevice());
         var library = TinyTunes.Library();
         host.Engine.Services.Set(library);
-        Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
         bool AllBuilt() => GameSounds.MusicNames.All(library.IsBuilt);
         Assert.Equal(audible, SpinWait.SpinUntil(AllBuilt, TimeSpan.FromSeconds(audible ? 20 : 0.3)));
@@ -348,7 +346,6 @@ public class SoundManagerFromRecipesTests
         using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
         var library = TinyTunes.Library();
         host.Engine.Services.Set(library);
-        Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
         Parallel.ForEach(GameSounds.MusicNames, n => library.Get(n));
         host.Frame();
@@ -366,7 +363,6 @@ public class SoundAllocationTests
         using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
         host.Engine.Services.Set<IAudioDevice>(new SilentAudioDevice());
         host.Engine.Services.Set(TinyTunes.Library()); // tunes never made: the controller keeps waiting for them
-        Prefs.Store = host.Engine.Settings;
         var sm = new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
         void Play()
         {

@@ -221,8 +221,18 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 [Collection(LevelTestCollection.Name)]
 public class LevelSteadyFrameTests
 {
-    [Fact]
-    public void A_running_level_with_a_moving_camera_allocates_nothing_per_frame()
+    // Level 7 has every older kind; 8 to 15 every hazard.
+    [Theory]
+    [InlineData("7")]
+    [InlineData("8")]
+    [InlineData("9")]
+    [InlineData("10")]
+    [InlineData("11")]
+    [InlineData("12")]
+    [InlineData("13")]
+    [InlineData("14")]
+    [InlineData("15")]
+    public void A_running_level_with_a_moving_camera_allocates_nothing_per_frame(string scene)
     {
         using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
         var cam = new GameObject("Main Camera");
@@ -232,7 +242,7 @@ public class LevelSteadyFrameTests
         // The level's own objects only: an earlier test on this thread may have left the hero's factory set.
         var factory = LevelLoader.HeroFactory;
         LevelLoader.HeroFactory = null;
-        try { Assert.True(host.Engine.Scenes.LoadNow("7")); }
+        try { Assert.True(host.Engine.Scenes.LoadNow(scene)); }
         finally { LevelLoader.HeroFactory = factory; }
         // Set off every kind of animation the level has, then let it settle into steady play.
         foreach (var o in host.Engine.Objects.All.ToList())
@@ -253,6 +263,6 @@ public class LevelSteadyFrameTests
             }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.True(least == 0, $"{least} bytes over 600 frames");
+        Assert.True(least == 0, $"scene {scene}: {least} bytes over 600 frames");
     }
 }

@@ -218,19 +218,15 @@ public class PrefsFacadeTests
     [Fact]
     public void The_static_accessors_follow_the_store_set_at_start_up()
     {
-        var before = Prefs.Store;
-        try
-        {
-            var store = new SettingsStore();
-            store.SetInt("total-coin", 250);
-            Prefs.Store = store;
-            Assert.Same(store, Prefs.Current.Store);
-            Assert.Equal(250, Prefs.Current.TotalCoin);
-            Prefs.Current.SetHeroOpened(HeroType.Spider);
-            Prefs.Current.PetSelected = PetTypes.Bee;
-            Assert.Equal(1, store.GetInt("hero-opened-Spider"));
-            Assert.Equal(6, store.GetInt("pet-selected"));
-        }
-        finally { Prefs.Store = before; }
+        using var host = new HeadlessHost();
+        var store = new SettingsStore();
+        store.SetInt("total-coin", 250);
+        Prefs.Store = store;
+        Assert.Same(store, Prefs.Current.Store);
+        Assert.Equal(250, Prefs.Current.TotalCoin);
+        Prefs.Current.SetHeroOpened(HeroType.Spider);
+        Prefs.Current.PetSelected = PetTypes.Bee;
+        Assert.Equal(1, store.GetInt("hero-opened-Spider"));
+        Assert.Equal(6, store.GetInt("pet-selected"));
     }
 }

@@ -266,12 +266,15 @@ public class HazardTests
         Assert.Equal(Const.TAG_TRAP_BOX, weight.gameObject.tag);
     }
 
+    /// <summary>A bow at x 12 aiming left over the floor, 4 units of range, arrows at 10; a wall at x 3 to 4.</summary>
+    private static LevelObjectFixture Range() => new(
+        At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
+        At(3, "Wall", "Wall", 3, 1, 1, 3));
+
     [Fact]
-    public void An_arrow_launcher_draws_when_the_hero_comes_near_shoots_an_arrow_and_the_arrow_stops_at_ground()
+    public void An_arrow_launcher_draws_when_the_hero_comes_near_shoots_an_arrow_and_the_hero_stops_it()
     {
-        using var f = new LevelObjectFixture(
-            At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
-            At(3, "Wall", "Wall", 3, 1, 1, 3));
+        using var f = Range();
         var anim = f.Named("Bow").GetComponent<Animator>()!;
         var launcher = f.Named("Bow").GetComponent<ArrowLauncher>()!;
         Assert.Equal("Idle", anim.currentStateName);
@@ -294,9 +297,7 @@ public class HazardTests
     [Fact]
     public void An_arrow_that_misses_flies_on_until_it_hits_ground()
     {
-        using var f = new LevelObjectFixture(
-            At(2, "ArrowLauncher", "Bow", 12, 1.5, 1, 1, string.Join(",", Prop("_faceLeft", "bool", "true"), Prop("_range", "float", "4"), Prop("_arrowSpeed", "float", "10"))),
-            At(3, "Wall", "Wall", 3, 1, 1, 3));
+        using var f = Range();
         var launcher = f.Named("Bow").GetComponent<ArrowLauncher>()!;
         f.Named("Bow").GetComponent<Animator>()!.SetTrigger(AutoArrow.DelayTrigger);
         f.Seconds(0.6f);

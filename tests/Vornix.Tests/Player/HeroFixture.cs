@@ -54,14 +54,10 @@ public sealed class HeroFixture : IDisposable
     public HeroFixture(Action<HeroFixture>? level = null, Vector2? start = null, bool floor = true, int seed = 1,
         Action<SettingsStore>? prefs = null)
     {
-        Prefs.Store = Store;
         prefs?.Invoke(Store);
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, Settings = Store, RethrowErrors = true });
         Orvane.Reports.Sink = Reports;
         ScreenEffects.Current = Effects;
-        StickmanCtrl.RequestReward = null;
-        StickmanCtrl.Vibrate = null;
-        StickmanCtrl.AttachPet = null;
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowErrors = true });
         Effects.Clock = () => Host.Engine.Time.time;
         var scene = Store.GetInt(Prefs.KeyLevel, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Host.Engine.Scenes.Register(scene, _ =>
@@ -124,10 +120,5 @@ public sealed class HeroFixture : IDisposable
     {
         RemoteConfigCtrl.EvtUpdateConfig.RemoveAll(cb => cb.Target == Controller);
         Host.Dispose();
-        ScreenEffects.Current = ScreenEffects.None.Instance;
-        Orvane.Reports.Sink = new RecordingReportSink();
-        Prefs.Store = new SettingsStore();
-        StickmanCtrl.RequestReward = null;
-        StickmanCtrl.Vibrate = null;
     }
 }

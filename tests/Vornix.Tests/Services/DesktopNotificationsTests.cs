@@ -144,25 +144,14 @@ public sealed class DesktopNotificationsInstallTests : IDisposable
     [Fact]
     public void TheDesktopRunSchedulesIntoTheDataFolderWithoutAsking()
     {
-        var prefs = Prefs.Store;
-        Prefs.Store = new SettingsStore();
-        try
-        {
-            var data = new DataFolder(_dir);
-            using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true, Data = data, Clock = new ManualClock(new DateTime(2026, 3, 10, 14, 0, 0)) });
-            var previousSink = Reports.Sink;
-            try
-            {
-                DesktopServices.Install(host.Engine);
-                var services = DesktopServices.CreateControllers(host.Engine);
-                Assert.NotNull(services.GetComponent<NotifyCtrl>());
-                host.RunSeconds(2f);
-                var n = Assert.IsType<DesktopNotifications>(host.Engine.Services.Get<INotificationService>());
-                Assert.Contains(n.Schedule.Count, new[] { 7, 18 }); // as the shipped remote values have the pass event
-                Assert.Equal(10, Prefs.Current.FireNotify);
-            }
-            finally { Reports.Sink = previousSink; }
-        }
-        finally { Prefs.Store = prefs; }
+        var data = new DataFolder(_dir);
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true, Data = data, Clock = new ManualClock(new DateTime(2026, 3, 10, 14, 0, 0)) });
+        DesktopServices.Install(host.Engine);
+        var services = DesktopServices.CreateControllers(host.Engine);
+        Assert.NotNull(services.GetComponent<NotifyCtrl>());
+        host.RunSeconds(2f);
+        var n = Assert.IsType<DesktopNotifications>(host.Engine.Services.Get<INotificationService>());
+        Assert.Contains(n.Schedule.Count, new[] { 7, 18 }); // as the shipped remote values have the pass event
+        Assert.Equal(10, Prefs.Current.FireNotify);
     }
 }

@@ -7,13 +7,11 @@ namespace Orvane.Tests.Services;
 public class DesktopServicesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vornix-services").FullName;
-    private readonly IReportSink _previous = Reports.Sink;
     private readonly List<Action> _added = new();
 
     public void Dispose()
     {
         foreach (var cb in _added) RemoteConfigCtrl.EvtUpdateConfig.Remove(cb);
-        Reports.Sink = _previous;
         Directory.Delete(_dir, true);
     }
 
@@ -56,7 +54,6 @@ public class DesktopServicesTests : IDisposable
 public class ServicesInFirstSceneTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vornix-first").FullName;
-    private readonly IReportSink _previous = Reports.Sink;
     private readonly List<Action> _before = RemoteConfigCtrl.EvtUpdateConfig.ToList();
     private readonly HeadlessHost _host;
     private readonly DataFolder _data;
@@ -77,7 +74,6 @@ public class ServicesInFirstSceneTests : IDisposable
     {
         _host.Dispose();
         RemoteConfigCtrl.EvtUpdateConfig.RemoveAll(cb => !_before.Contains(cb));
-        Reports.Sink = _previous;
         Directory.Delete(_dir, true);
     }
 

@@ -5,8 +5,6 @@ namespace Orvane.Tests.Services;
 /// <summary>One run of the game's services on a store that outlives it, with local time that moves with the frames.</summary>
 internal sealed class PlayRun : IDisposable
 {
-    private readonly IReportSink _previousSink;
-    private readonly ISettingsStore _previousStore;
     public readonly HeadlessHost Host;
     public readonly RecordingReportSink Sink = new();
     public readonly AdsManager Ads;
@@ -17,9 +15,6 @@ internal sealed class PlayRun : IDisposable
         var clock = new SimulatedClock(now);
         Host = new HeadlessHost(new EngineOptions { Settings = store, Clock = clock, RethrowErrors = true });
         clock.Attach(Host.Engine);
-        _previousStore = Prefs.Store;
-        Prefs.Store = store;
-        _previousSink = Reports.Sink;
         Reports.Sink = Sink;
         Ads = new GameObject("Ads", Host.Engine).AddComponent<AdsManager>();
         Ctrl = LifeTimeCtrl.Create(Host.Engine);
@@ -33,8 +28,6 @@ internal sealed class PlayRun : IDisposable
     {
         Time.timeScale = 1f;
         Host.Dispose();
-        Reports.Sink = _previousSink;
-        Prefs.Store = _previousStore;
     }
 }
 

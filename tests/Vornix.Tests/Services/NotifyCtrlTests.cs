@@ -6,14 +6,12 @@ namespace Orvane.Tests.Services;
 public sealed class NotifyFixture : IDisposable
 {
     private readonly string _language;
-    private readonly ISettingsStore _prefs = Prefs.Store;
 
     public NotifyFixture(DateTime now, string language = "en-US", int seed = 1)
     {
         _language = language;
-        Prefs.Store = Store;
         Clock = new ManualClock(now);
-        Host = new HeadlessHost(new EngineOptions { RethrowErrors = true, Clock = Clock, Seed = seed });
+        Host = new HeadlessHost(new EngineOptions { RethrowErrors = true, Settings = Store, Clock = Clock, Seed = seed });
         Host.Engine.Services.Set<IRemoteConfigService>(Remote);
         Host.Engine.Services.Set<INotificationService>(Notifications);
     }
@@ -40,7 +38,6 @@ public sealed class NotifyFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Prefs.Store = _prefs;
     }
 }
 

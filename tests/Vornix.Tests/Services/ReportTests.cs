@@ -126,11 +126,11 @@ public class AnalyticsFileSinkTests : IDisposable
 [Collection("Reports")]
 public class GameReportsTests : IDisposable
 {
-    private readonly IReportSink _previous = Reports.Sink;
+    private readonly HeadlessHost _host = new();
     private readonly RecordingReportSink _sink = new();
 
     public GameReportsTests() => Reports.Sink = _sink;
-    public void Dispose() => Reports.Sink = _previous;
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(4, null)]

@@ -26,16 +26,13 @@ public sealed class LogCapture : IDisposable
     public void Dispose() => Log.Sink -= OnLine;
 }
 
-/// <summary>A headless engine with the reports recorded and the log captured; restores the report sink after.</summary>
+/// <summary>A headless engine with its reports recorded and the log captured.</summary>
 public class ServiceHost : IDisposable
 {
-    private readonly IReportSink _previousSink;
-
     public ServiceHost()
     {
-        _previousSink = Reports.Sink;
-        Reports.Sink = Sink;
         Host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        Reports.Sink = Sink;
         Host.Engine.Scenes.Register("Other", _ => { });
     }
 
@@ -69,6 +66,5 @@ public class ServiceHost : IDisposable
         foreach (var cb in _updateCallbacks) RemoteConfigCtrl.EvtUpdateConfig.Remove(cb);
         Host.Dispose();
         Log.Dispose();
-        Reports.Sink = _previousSink;
     }
 }

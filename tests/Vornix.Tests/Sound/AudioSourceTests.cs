@@ -95,7 +95,7 @@ public class SettingPanelLayoutTests
     [Fact]
     public void Every_control_sits_inside_the_box_and_no_two_rows_overlap()
     {
-        Orvane.Prefs.Store = new SettingsStore(); // a fresh install: the vibration button shown is "OFF"
+        using var host = new HeadlessHost(); // a fresh install: the vibration button shown is "OFF"
         var canvas = new UICanvas(1280, 720);
         var ctrl = Orvane.SettingCtrl.Build(canvas);
         ctrl.Panel.SetActive(true);

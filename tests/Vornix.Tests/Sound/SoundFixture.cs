@@ -27,7 +27,6 @@ internal sealed class SoundFixture : IDisposable
         Host.Engine.Services.Set<IAudioDevice>(Device);
         Host.Engine.Services.Set<IVibration>(Vibration);
         Host.Engine.Services.Set<IUrlOpener>(Urls);
-        Prefs.Store = Store;
         Orvane.Reports.Sink = Reports;
         if (withSoundManager) Sound = MakeSoundManager(missing);
         Host.Frame();
