@@ -35,9 +35,18 @@ public class LevelBench
     [GlobalCleanup(Target = nameof(LoadLevel))]
     public void CleanupLoad() => _engine?.Dispose();
 
-    /// <summary>Building a level scene from its file: objects, colliders, scenery and the hero.</summary>
+    /// <summary>
+    /// Building a level scene from its file (objects, colliders, scenery, the hero), then two frames, as a game
+    /// runs them: the frames start the objects and let the last scene's go, so loads do not pile up in the heap.
+    /// </summary>
     [Benchmark]
-    public bool LoadLevel() => _engine!.Scenes.LoadNow(Scene);
+    public bool LoadLevel()
+    {
+        bool ok = _engine!.Scenes.LoadNow(Scene);
+        _engine.Frame(HeadlessHost.FrameTime);
+        _engine.Frame(HeadlessHost.FrameTime);
+        return ok;
+    }
 }
 
 /// <summary>The write-through costs: one stored value, one save of the event file.</summary>

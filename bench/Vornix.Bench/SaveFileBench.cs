@@ -9,6 +9,7 @@ namespace Orvane.Bench;
 public class SaveFileBench
 {
     private DataFolder _folder = null!;
+    private Engine _engine = null!;
     private readonly SaveFileWriter _writer = new();
     private EventDaily _record = null!;
     private byte[] _file = null!;
@@ -17,6 +18,8 @@ public class SaveFileBench
     public void Setup()
     {
         _folder = new DataFolder(Path.Combine(Path.GetTempPath(), "vornix-bench-" + Guid.NewGuid().ToString("N")));
+        // The save state belongs to an engine; the benchmark runs on the thread that made it.
+        _engine = new Engine();
         DataSaver.Configure(_folder, new ManualClock(new DateTime(2026, 3, 3, 10, 0, 0)));
         DataSaver.LoadData();
         _record = DataSaver.NewRecord(new DateTime(2026, 3, 3));
@@ -24,7 +27,11 @@ public class SaveFileBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_folder.Root, recursive: true);
+    public void Cleanup()
+    {
+        _engine.Dispose();
+        Directory.Delete(_folder.Root, recursive: true);
+    }
 
     /// <summary>What every recorder, claim and counter pays: change one value and write the file.</summary>
     [Benchmark]

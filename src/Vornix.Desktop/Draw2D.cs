@@ -146,7 +146,9 @@ internal static class Draw2D
         return n;
     }
 
-    public static int CircleSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.7f) + 10, 12, 96);
+    /// <summary>Segments for a circle of that radius: enough that no chord strays more than a third of a pixel.</summary>
+    public static int CircleSegments(float radiusPixels) =>
+        radiusPixels <= 1f ? 12 : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Sqrt(0.66f / radiusPixels)) + 4, 12, 96);
 
     /// <summary>Clips a convex path to x0..x1, y0..y1 (Sutherland-Hodgman), in place; returns the new count.</summary>
     public static int ClipToRect(Span<Vector2> path, int n, float x0, float y0, float x1, float y1)
@@ -363,8 +365,9 @@ internal static class Draw2D
         float ps = PixelScale(m);
         int seg = CornerSegments(MathF.Max(radius, outline) * ps);
         int n = RoundedRectPath(s_a, c, half, radius, 0, seg);
-        FillConvex(s_a.AsSpan(0, n), m, top, bottom, c.Y + half.Y, c.Y - half.Y);
-        if (outline > 0 && outlineColor.A > 0)
+        bool ring = outline > 0 && outlineColor.A > 0;
+        FillUnderRing(s_a.AsSpan(0, n), m, top, bottom, c.Y + half.Y, c.Y - half.Y, ring && outlineColor.A == 255);
+        if (ring)
         {
             RoundedRectPath(s_a, c, half, radius, -outline * 0.5f, seg);
             RoundedRectPath(s_b, c, half, radius, outline * 0.5f, seg);
@@ -376,8 +379,9 @@ internal static class Draw2D
     {
         int n = CircleSegments(MathF.Max(radii.X, radii.Y) * PixelScale(m));
         EllipsePath(s_a, c, radii, 0, n);
-        FillConvex(s_a.AsSpan(0, n), m, top, bottom, c.Y + radii.Y, c.Y - radii.Y);
-        if (outline > 0 && outlineColor.A > 0)
+        bool ring = outline > 0 && outlineColor.A > 0;
+        FillUnderRing(s_a.AsSpan(0, n), m, top, bottom, c.Y + radii.Y, c.Y - radii.Y, ring && outlineColor.A == 255);
+        if (ring)
         {
             EllipsePath(s_a, c, radii, -outline * 0.5f, n);
             EllipsePath(s_b, c, radii, outline * 0.5f, n);
@@ -385,33 +389,65 @@ internal static class Draw2D
         }
     }
 
-    /// <summary>A soft drop shadow: the shape in a few grown layers of falling alpha.</summary>
+    /// <summary>A fill whose edge an opaque outline ring will cover needs no soft edge of its own.</summary>
+    private static void FillUnderRing(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor top, RColor bottom, float yTop, float yBottom, bool covered)
+    {
+        bool feather = Feather;
+        if (covered) Feather = false;
+        FillConvex(path, m, top, bottom, yTop, yBottom);
+        Feather = feather;
+    }
+
+    /// <summary>
+    /// A soft drop shadow: the shape shrunk by half the softness, filled once, and a band out to half the
+    /// softness beyond the shape that fades to nothing. Each pixel is covered about once (layered copies
+    /// cost a full fill per layer, which software GL pays for in every frame).
+    /// </summary>
     public static void SoftRoundedShadow(Vector2 c, Vector2 half, float radius, float softness, in Matrix3x2 m, RColor color)
     {
         if (color.A == 0) return;
         float ps = PixelScale(m);
-        const int layers = 4;
-        var layer = Fade(color, 1f / (layers - 1) * 1.15f);
-        for (int i = 0; i < layers; i++)
-        {
-            float g = softness * (i / (float)(layers - 1) - 0.5f);
-            int seg = CornerSegments((radius + MathF.Max(0, g)) * ps);
-            int n = RoundedRectPath(s_a, c, half, radius, g, seg);
-            FillConvex(s_a.AsSpan(0, n), m, layer);
-        }
+        float g = softness * 0.5f;
+        int seg = CornerSegments((radius + g) * ps);
+        int n = RoundedRectPath(s_a, c, half, radius, -g, seg);
+        RoundedRectPath(s_b, c, half, radius, g, seg);
+        SoftBand(s_a.AsSpan(0, n), s_b.AsSpan(0, n), m, Fade(color, ShadowCore));
     }
 
     public static void SoftEllipseShadow(Vector2 c, Vector2 radii, float softness, in Matrix3x2 m, RColor color)
     {
         if (color.A == 0) return;
-        const int layers = 4;
-        var layer = Fade(color, 1f / (layers - 1) * 1.15f);
-        int n = CircleSegments(MathF.Max(radii.X, radii.Y) * PixelScale(m));
-        for (int i = 0; i < layers; i++)
+        float g = softness * 0.5f;
+        int n = CircleSegments((MathF.Max(radii.X, radii.Y) + g) * PixelScale(m));
+        EllipsePath(s_a, c, radii, -g, n);
+        EllipsePath(s_b, c, radii, g, n);
+        SoftBand(s_a.AsSpan(0, n), s_b.AsSpan(0, n), m, Fade(color, ShadowCore));
+    }
+
+    /// <summary>How dark a shadow's core is against its colour (the old four layers summed to about this).</summary>
+    private const float ShadowCore = 0.85f;
+
+    /// <summary>The inner path filled with the colour, and a ring out to the outer path fading to clear.</summary>
+    private static void SoftBand(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, in Matrix3x2 m, RColor color)
+    {
+        bool feather = Feather;
+        Feather = false;
+        FillConvex(inner, m, color);
+        Feather = feather;
+        int n = Math.Min(inner.Length, outer.Length);
+        if (n < 2) return;
+        Begin();
+        var clear = Clear(color);
+        var pi = Vector2.Transform(inner[n - 1], m);
+        var po = Vector2.Transform(outer[n - 1], m);
+        for (int i = 0; i < n; i++)
         {
-            float g = softness * (i / (float)(layers - 1) - 0.5f);
-            EllipsePath(s_a, c, radii, g, n);
-            FillConvex(s_a.AsSpan(0, n), m, layer);
+            var ci = Vector2.Transform(inner[i], m);
+            var co = Vector2.Transform(outer[i], m);
+            SetColor(color); V(pi);
+            SetColor(clear); V(po); V(co);
+            SetColor(color); V(ci);
+            pi = ci; po = co;
         }
     }
 

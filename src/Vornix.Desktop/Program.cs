@@ -13,7 +13,7 @@ namespace Orvane.Desktop;
 /// </summary>
 public static class Program
 {
-    /// <summary>The setting that names a TrueType font file to use instead of the system's bold sans.</summary>
+    /// <summary>The setting that names a TrueType font file to use instead of the game's own font.</summary>
     public const string FontSetting = "font";
 
     /// <summary>The game in its window, straight into the first scene.</summary>
@@ -26,6 +26,7 @@ public static class Program
         }
         var input = new RaylibInput();
         using var engine = GameBoot.CreateEngine(run, input);
+        GameAudio.Prefetch(engine);
         var font = engine.Settings.GetString(FontSetting, "");
         using var host = new WindowHost(new WindowOptions { Fullscreen = fullscreen && !windowed }, font.Length > 0 ? font : null);
         if (recordPath != null) input.Recorder = new InputRecorder(run.Seed, () => engine.Scenes.ActiveSceneName, GameBoot.FirstScene);
@@ -47,7 +48,6 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
-        Log.Info($"first frame drawn {host.FirstFrameMilliseconds:0} ms after start");
         if (GameBoot.FlushStorage(engine) is { } storageError)
         {
             Console.Error.WriteLine($"progress could not be saved: {storageError}");
@@ -118,7 +118,7 @@ public static class Program
                 Console.Error.WriteLine($"shot: level '{scene}' did not open");
                 return 1;
             }
-            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount)) input.Add(e);
+            if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
             replay = null;
         }
         else engine.Scenes.LoadNow(scene);
@@ -129,7 +129,7 @@ public static class Program
             // A replay's frames count from the level's first frame, as in headless play.
             if (!replayStarted && engine.Scenes.ActiveSceneName != scene && engine.Scenes.ActiveSceneName != GameBoot.FirstScene)
             {
-                foreach (var e in replay!.ToInput(engine.Time.frameCount)) input.Add(e);
+                foreach (var e in replay!.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
                 replayStarted = true;
             }
             host.Step(HeadlessHost.FrameTime, draw: false);
@@ -183,6 +183,7 @@ public static class Program
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window", Recursive = true };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen", Recursive = true };
         var record = new Option<string?>("--record") { Description = "Write the session's input events to FILE as a replay" };
+        var logLevel = new Option<LogLevel>("--log") { Description = "Lowest level of log lines printed to standard error (Debug, Info, Warning, Error)", DefaultValueFactory = _ => LogLevel.Warning, Recursive = true };
 
         now.Validators.Add(r =>
         {
@@ -201,7 +202,7 @@ public static class Program
 
         var root = new RootCommand("vornix: a side-view stick-figure platform game")
         {
-            dataDir, now, seed, windowed, fullscreen, record,
+            dataDir, now, seed, windowed, fullscreen, record, logLevel,
         };
 
         root.Validators.Add(r =>
@@ -232,8 +233,9 @@ public static class Program
         var replay = new Option<string?>("--replay") { Description = "Replay file with the input events by frame" };
         var frames = WholeOrNone("--frames", "Number of frames to run", 0, Replay.MaxFrame);
         var playRecord = new Option<string?>("--record") { Description = "Not available without a window" };
+        var stats = new Option<bool>("--stats") { Description = "Add frames, allocation per steady frame and collection figures to the result" };
         replay.Validators.Add(r => ReplayArgument(r, "--replay"));
-        var play = new Command("play", "Play a level") { headless, level, replay, frames, playRecord };
+        var play = new Command("play", "Play a level") { headless, level, replay, frames, playRecord, stats };
         play.SetAction(p =>
         {
             if (!p.GetValue(headless))
@@ -248,7 +250,7 @@ public static class Program
             }
             var result = HeadlessPlay.Run(new HeadlessPlayRequest
             {
-                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = p.GetValue(frames), Run = Run(p),
+                Level = p.GetValue(level), ReplayPath = p.GetValue(replay), Frames = p.GetValue(frames), Run = Run(p), Stats = p.GetValue(stats),
             });
             Console.WriteLine(result.ToJson());
             if (result.LoadError != null)
@@ -286,6 +288,25 @@ public static class Program
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
         root.Subcommands.Add(shot);
 
+        var benchLevel = new Option<int>("--level") { Description = "Level index to play", DefaultValueFactory = _ => 0 };
+        var benchSeconds = new Option<double>("--seconds") { Description = "Level seconds to measure (fixed 1/60 s steps)", DefaultValueFactory = _ => 10.0 };
+        var benchWidth = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1920 };
+        var benchHeight = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 1080 };
+        benchLevel.Validators.Add(r => { int v = r.GetValueOrDefault<int>(), n = LevelCount(); if (v < 0 || v >= n) r.AddError($"--level must be between 0 and {n - 1}"); });
+        benchSeconds.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v > 0 && v <= 600)) r.AddError("--seconds must be above 0 and at most 600"); });
+        benchWidth.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
+        benchHeight.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
+        var windowBench = new Command("window-bench", "Play a level's replay in a window with the frame cap off and print frame-time figures") { benchLevel, benchSeconds, benchWidth, benchHeight };
+        windowBench.SetAction(p =>
+        {
+            if (!WindowHost.DisplayAvailable) { Console.Error.WriteLine("window-bench: no display: set DISPLAY or run under xvfb-run"); return 1; }
+            var result = WindowBench.Run(Run(p), p.GetValue(benchLevel), p.GetValue(benchSeconds), p.GetValue(benchWidth), p.GetValue(benchHeight), Console.Error);
+            if (result == null) return 1;
+            Console.WriteLine(result.ToJson());
+            return 0;
+        });
+        root.Subcommands.Add(windowBench);
+
         var levels = new Command("levels", "Level tools");
         var verify = new Command("verify", "Load every level and play its replay to the finish");
         verify.SetAction(p =>
@@ -317,6 +338,7 @@ public static class Program
             foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
             return 2;
         }
+        Log.EchoLevel = parsed.GetValue(logLevel);
         try
         {
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });

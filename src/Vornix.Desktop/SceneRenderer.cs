@@ -43,10 +43,18 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare(Engine engine)
     {
         var list = engine.Renderers;
+        bool any = false;
+        for (int i = 0; i < list.Count && !any; i++)
+            any = list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s);
+        if (!any) return;
+        _unbaked.Clear();
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _shapes.Get(s);
-        _shapes.Finish();
+            if (list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s)) _unbaked.Add(s);
+        _shapes.BakeAll(_unbaked);
+        _unbaked.Clear();
     }
+
+    private readonly List<ShapeSprite> _unbaked = new();
 
     /// <summary>Draws the frame into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -94,16 +102,27 @@ internal sealed class SceneRenderer : IDisposable
                 case WorldText t: DrawWorldText(t); drawn++; break;
             }
         }
-        Array.Clear(_sorted, 0, n);
         Draw2D.Flush();
         Draw2D.Premultiply = false;
         Raylib.EndBlendMode();
         DrawnRenderers = drawn;
     }
 
-    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order).</summary>
+    private long _sortedVersion = -1;
+    private int _sortedCount;
+    private RendererList? _sortedList;
+
+    /// <summary>Sorts done so far (a steady scene sorts once).</summary>
+    public int SortCount { get; private set; }
+
+    /// <summary>Orders by sorting layer, then order in layer, then list position (so ties keep a steady order); only when that order may have changed.</summary>
     private int Sort(RendererList list)
     {
+        if (ReferenceEquals(list, _sortedList) && list.Version == _sortedVersion) return _sortedCount;
+        if (_sortedCount > list.Count) Array.Clear(_sorted, list.Count, _sortedCount - list.Count);
+        _sortedList = list;
+        _sortedVersion = list.Version;
+        SortCount++;
         int n = list.Count;
         if (_sorted.Length < n)
         {
@@ -118,6 +137,7 @@ internal sealed class SceneRenderer : IDisposable
             _keys[i] = ((long)r.sortingLayer << 52) | (order << 20) | (uint)i;
         }
         Array.Sort(_keys, _sorted, 0, n);
+        _sortedCount = n;
         return n;
     }
 

@@ -26,6 +26,8 @@ internal sealed class ShapeCache : IDisposable
         public RenderTexture2D Target;
         public int ShelfX, ShelfY, ShelfH;
         public bool Dirty;
+        /// <summary>Sprites placed on the page and not drawn yet: they are drawn together in one pass.</summary>
+        public readonly List<(ShapeSprite Sprite, Matrix3x2 M)> Pending = new();
     }
 
     private const float PixelsPerUnit = 128f;
@@ -42,6 +44,8 @@ internal sealed class ShapeCache : IDisposable
     public int TextureCount { get; private set; }
     public int PageCount => _pages.Count;
 
+    private bool _deferred;
+
     /// <summary>The entry for a recipe; bakes it on first sight. Must run outside any other render target.</summary>
     public Entry Get(ShapeSprite s)
     {
@@ -50,9 +54,40 @@ internal sealed class ShapeCache : IDisposable
         {
             e = Bake(s);
             _byKey[s.Key] = e;
+            if (!_deferred) DrawPending();
         }
         _byRecipe[s] = e;
         return e;
+    }
+
+    /// <summary>Bakes every recipe in <paramref name="sprites"/> not seen yet, one render pass per page, then the mipmaps.</summary>
+    public void BakeAll<T>(T sprites) where T : IEnumerable<ShapeSprite>
+    {
+        _deferred = true;
+        try { foreach (var s in sprites) if (!_byRecipe.ContainsKey(s)) Get(s); }
+        finally { _deferred = false; }
+        DrawPending();
+        Finish();
+    }
+
+    /// <summary>Draws the placed sprites into their pages: one render pass per page that has any.</summary>
+    private void DrawPending()
+    {
+        foreach (var page in _pages)
+        {
+            if (page.Pending.Count == 0) continue;
+            Raylib.BeginTextureMode(page.Target);
+            BeginPremultiplyingBlend();
+            bool was = Draw2D.Premultiply;
+            Draw2D.Premultiply = false;
+            foreach (var (sprite, m) in page.Pending) ShapeArt.Draw(sprite, m, new RColor(255, 255, 255, 255));
+            Draw2D.Flush();
+            Draw2D.Premultiply = was;
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            page.Pending.Clear();
+            page.Dirty = true;
+        }
     }
 
     public bool IsKnown(ShapeSprite s) => _byRecipe.ContainsKey(s);
@@ -82,19 +117,9 @@ internal sealed class ShapeCache : IDisposable
         var page = Place(w, h, out int x, out int y);
         if (page == null) return e;
 
-        Raylib.BeginTextureMode(page.Target);
-        BeginPremultiplyingBlend();
-        bool was = Draw2D.Premultiply;
-        Draw2D.Premultiply = false;
         // Own units (y up) to page pixels (y down), the box's top-left corner at the slot's.
         float sx = w / size.X, sy = h / size.Y;
-        var m = new Matrix3x2(sx, 0, 0, -sy, x - min.X * sx, y + max.Y * sy);
-        ShapeArt.Draw(s, m, new RColor(255, 255, 255, 255));
-        Draw2D.Flush();
-        Draw2D.Premultiply = was;
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        page.Dirty = true;
+        page.Pending.Add((s, new Matrix3x2(sx, 0, 0, -sy, x - min.X * sx, y + max.Y * sy)));
 
         // The page is stored bottom-up: pixel row y is at v = 1 - y / size.
         e.TextureId = page.Target.Texture.Id;

@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         if (options.Resizable) Raylib.SetWindowMinSize(640, 360);
         Rlgl.DisableBackfaceCulling();
         _font = FontSet.Load(fontPath);
+        Log.Info($"font '{_font.Path}' ready in {_font.BuildMilliseconds:0} ms");
         _renderer = new SceneRenderer(_font);
         _fishEye = new FishEyeEffect();
         if (options.Fullscreen) SetFullscreen(true);
@@ -126,8 +127,12 @@ public sealed class WindowHost : IDisposable
         _fishEye.Tick(dt);
         EachFrame?.Invoke(dt);
         _skipDraw = !draw;
+        int loads = engine.Scenes.LoadCount;
         engine.Frame(dt);
         _skipDraw = false;
+        // A scene built at the end of this frame gets its sprites baked now, while the last frame (the loading
+        // cover) is still on screen, not in its own first frame.
+        if (engine.Scenes.LoadCount != loads && draw) _renderer.Prepare(engine);
         LastFrameMilliseconds = _frameClock.Elapsed.TotalMilliseconds;
         _frameClock.Restart();
         TrackPlacement(engine.Settings);
@@ -179,6 +184,7 @@ public sealed class WindowHost : IDisposable
         {
             using var self = Process.GetCurrentProcess();
             FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            Log.Info($"first frame drawn {FirstFrameMilliseconds:0} ms after start");
         }
     }
 

@@ -230,6 +230,8 @@ public sealed class WindowTests : IDisposable
         _ = ui;
 
         for (int i = 0; i < 120; i++) Host.Step(1f / 60f);
+        // Uncapped, so the frame rate read is the renderer's, not the cap's.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         var draw = new double[600];
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -240,6 +242,7 @@ public sealed class WindowTests : IDisposable
             draw[i] = Host.LastDrawMilliseconds;
         }
         clock.Stop();
+        Raylib_cs.Raylib.SetTargetFPS(60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double seconds = clock.Elapsed.TotalSeconds;
         Array.Sort(draw);

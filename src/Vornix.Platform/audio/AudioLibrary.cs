@@ -24,14 +24,16 @@ public sealed class AudioLibrary
                         AudioClipCache? cache = null, AudioManifest? manifest = null)
     {
         Cache = cache;
-        var watch = Stopwatch.StartNew();
         foreach (var recipe in effects)
         {
-            if (!_effects.TryAdd(recipe.Name, Synth.RenderEffect(recipe, sampleRate)))
+            var r = recipe;
+            // Synthesised on first use (or by RenderEffects): a run that hears nothing makes nothing.
+            var clip = new AudioClip(r.Name, sampleRate, Synth.EffectChannels, () => Synth.RenderEffect(r, sampleRate).Samples, r.Loop,
+                Synth.EffectFrames(r, sampleRate));
+            if (!_effects.TryAdd(recipe.Name, clip))
                 throw new ArgumentException($"two effects named '{recipe.Name}'", nameof(effects));
             _names.Add(recipe.Name);
         }
-        EffectsBuildTime = watch.Elapsed;
         _effectOrder = manifest?.Effects ?? [.. _names];
         foreach (var song in songs)
         {
@@ -88,7 +90,16 @@ public sealed class AudioLibrary
     }
 
     /// <summary>Time taken to synthesise the effects and the run loop.</summary>
-    public TimeSpan EffectsBuildTime { get; }
+    /// <summary>Time the last <see cref="RenderEffects"/> took.</summary>
+    public TimeSpan EffectsBuildTime { get; private set; }
+
+    /// <summary>Synthesises every effect not made yet (hosts with a device call it at start, off the game thread).</summary>
+    public void RenderEffects()
+    {
+        var watch = Stopwatch.StartNew();
+        foreach (var clip in _effects.Values) _ = clip.Samples;
+        EffectsBuildTime = watch.Elapsed;
+    }
 
     /// <summary>Every clip's name: effects first, then tunes, in load order.</summary>
     public IReadOnlyList<string> Names => _names;

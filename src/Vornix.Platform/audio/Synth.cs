@@ -158,15 +158,26 @@ public static class Synth
         return 0;
     }
 
-    /// <summary>Renders an effect (or a short loop) into a finished clip.</summary>
-    public static AudioClip RenderEffect(EffectRecipe recipe, int sampleRate = DefaultSampleRate)
+    /// <summary>Effects are mono.</summary>
+    public const int EffectChannels = 1;
+
+    /// <summary>Frames an effect's clip will have, known without rendering it.</summary>
+    public static int EffectFrames(EffectRecipe recipe, int sampleRate = DefaultSampleRate) => EffectFrames(recipe, sampleRate, out _);
+
+    private static int EffectFrames(EffectRecipe recipe, int sampleRate, out double natural)
     {
-        double natural = recipe.Layers.Max(l => l.Start + l.Span(null));
+        natural = recipe.Layers.Max(l => l.Start + l.Span(null));
         double tail = 0;
         if (recipe.Echo is { } echo)
             tail = echo.Delay * Math.Ceiling(Math.Log(0.01) / Math.Log(Math.Max(echo.Feedback, 0.01)));
         double seconds = recipe.Length ?? natural + tail;
-        int length = Math.Max(1, (int)Math.Round(seconds * sampleRate));
+        return Math.Max(1, (int)Math.Round(seconds * sampleRate));
+    }
+
+    /// <summary>Renders an effect (or a short loop) into a finished clip.</summary>
+    public static AudioClip RenderEffect(EffectRecipe recipe, int sampleRate = DefaultSampleRate)
+    {
+        int length = EffectFrames(recipe, sampleRate, out double natural);
 
         // A loop renders past its end so tails can wrap round; a one-shot is cut at its length.
         int renderLength = recipe.Loop ? length + (int)Math.Ceiling(natural * sampleRate) + 1 : length;
@@ -190,7 +201,7 @@ public static class Synth
             if (recipe.Echo != null) MixProcessing.Run(result, new EchoProcessor(recipe.Echo, sampleRate));
             FadeEnds(result, sampleRate);
         }
-        return new AudioClip(recipe.Name, sampleRate, 1, ToPcm(result, recipe.Peak), recipe.Loop);
+        return new AudioClip(recipe.Name, sampleRate, EffectChannels, ToPcm(result, recipe.Peak), recipe.Loop);
     }
 
     private static int EchoWarmUp(EchoSettings echo, int loopLength, int sampleRate)

@@ -19,6 +19,10 @@ public abstract class Collider2D : Component
     // The corners last given to the solver, in our order (the solver reorders its copy).
     internal nkast.Aether.Physics2D.Common.Vector2[] LastCorners = new nkast.Aether.Physics2D.Common.Vector2[4];
     internal bool HasCorners;
+    // Bookkeeping of the physics world: place in its lists, creation order, waiting to be synced.
+    internal int ListSlot = -1, AttachedSlot = -1;
+    internal long Seq;
+    internal bool Queued;
 
     public bool isTrigger
     {
@@ -53,6 +57,8 @@ public abstract class Collider2D : Component
         ShapeDirty = true;
         Live = false;
         HasCorners = false;
+        ListSlot = AttachedSlot = -1;
+        Queued = false;
         LastCorners = new nkast.Aether.Physics2D.Common.Vector2[4];
     }
 }

@@ -33,6 +33,13 @@ public sealed class PhysicsWorld
     private readonly Body _ground;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
+    private int _colliderHoles;
+    private long _colliderSeq;
+    // Colliders on bodies (checked every step, they are few) and static ones that moved or changed since the last step.
+    private readonly List<Collider2D> _attached = new();
+    private readonly List<Collider2D> _moved = new();
+    private readonly List<Collider2D> _syncWork = new();
+    private static readonly Comparison<Collider2D> s_bySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
     private List<ContactEvent> _events = new(64), _dispatching = new(64);
     private readonly List<(Collider2D a, Collider2D b)> _triggerPairs = new();
     private readonly int[] _ignoreMask = new int[32];
@@ -64,8 +71,39 @@ public sealed class PhysicsWorld
     }
 
     public int BodyCount => _world.BodyList.Count;
-    public int ColliderCount => _colliders.Count;
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
+    public int ColliderCount => _colliders.Count - _colliderHoles;
+    public IReadOnlyList<Collider2D> Colliders { get { CompactColliders(); return _colliders; } }
+
+    /// <summary>Removal leaves a hole (constant time); the list closes up, in order, before it is next walked.</summary>
+    private void CompactColliders()
+    {
+        if (_colliderHoles == 0) return;
+        int w = 0;
+        for (int r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (c == null) continue;
+            c.ListSlot = w;
+            _colliders[w++] = c;
+        }
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        _colliderHoles = 0;
+    }
+
+    /// <summary>A watched transform went from clean to changed: its static colliders are synced at the next step.</summary>
+    internal void OnWatchedMoved(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c && c.OwnStaticBody != null) Enqueue(c);
+    }
+
+    private void Enqueue(Collider2D c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
+    }
     public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
     public int StepCount { get; private set; }
 
@@ -168,7 +206,12 @@ public sealed class PhysicsWorld
     internal void OnColliderEnabled(Collider2D c)
     {
         c.Live = true;
-        if (!_colliders.Contains(c)) _colliders.Add(c);
+        if (c.ListSlot < 0)
+        {
+            c.Seq = ++_colliderSeq;
+            c.ListSlot = _colliders.Count;
+            _colliders.Add(c);
+        }
         if (c.Fixture == null || FindBody(c) != c.AttachedTo) Rebuild(c);
         else ApplyFilter(c);
     }
@@ -184,7 +227,12 @@ public sealed class PhysicsWorld
     {
         c.Live = false;
         RemoveFixture(c);
-        _colliders.Remove(c);
+        if (c.ListSlot >= 0)
+        {
+            _colliders[c.ListSlot] = null!;
+            c.ListSlot = -1;
+            _colliderHoles++;
+        }
         for (int i = _triggerPairs.Count - 1; i >= 0; i--)
             if (_triggerPairs[i].a == c || _triggerPairs[i].b == c) _triggerPairs.RemoveAt(i);
     }
@@ -193,7 +241,12 @@ public sealed class PhysicsWorld
 
     internal void RefreshShape(Collider2D c)
     {
-        if (c.Fixture == null || _world.IsLocked) { c.ShapeDirty = true; return; }
+        if (c.Fixture == null || _world.IsLocked)
+        {
+            c.ShapeDirty = true;
+            if (c.OwnStaticBody != null) Enqueue(c);
+            return;
+        }
         var body = c.Fixture.Body;
         if (c.AttachedTo == null)
         {
@@ -231,7 +284,15 @@ public sealed class PhysicsWorld
             }
             c.Fixture = null;
         }
-        if (c.OwnStaticBody != null) { _world.Remove(c.OwnStaticBody); c.OwnStaticBody = null; }
+        if (c.OwnStaticBody != null) { _world.Remove(c.OwnStaticBody); c.OwnStaticBody = null; c.transform.PhysicsWatchers--; }
+        if (c.AttachedSlot >= 0)
+        {
+            var last = _attached[^1];
+            _attached[c.AttachedSlot] = last;
+            last.AttachedSlot = c.AttachedSlot;
+            _attached.RemoveAt(_attached.Count - 1);
+            c.AttachedSlot = -1;
+        }
         c.AttachedTo = null;
     }
 
@@ -247,8 +308,14 @@ public sealed class PhysicsWorld
             body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, BodyType.Static);
             body.Tag = c;
             c.OwnStaticBody = body;
+            c.transform.PhysicsWatchers++;
         }
         c.AttachedTo = rb;
+        if (rb != null)
+        {
+            c.AttachedSlot = _attached.Count;
+            _attached.Add(c);
+        }
         c.HasCorners = false; // a fresh shape must take the corners even if they did not move
         Shape shape = c is CircleCollider2D ? new CircleShape(0.5f, c.isTrigger ? 0 : 1) : new PolygonShape(Box(0.5f, 0.5f), c.isTrigger ? 0 : 1);
         ComputeShape(c, body, shape);
@@ -389,6 +456,7 @@ public sealed class PhysicsWorld
         if (_layerVersion != _appliedLayerVersion)
         {
             _appliedLayerVersion = _layerVersion;
+            CompactColliders();
             for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
         }
         PreStep(h);
@@ -445,9 +513,22 @@ public sealed class PhysicsWorld
             rb.PrevPosition = rb.CurrPosition;
             rb.PrevAngle = rb.CurrAngle;
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // Only colliders that can have changed: those on bodies, and static ones whose transform or shape changed.
+        // They are synced in creation order, as a walk of every collider would.
+        var work = _syncWork;
+        work.Clear();
+        for (int i = 0; i < _attached.Count; i++) work.Add(_attached[i]);
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var m = _moved[i];
+            m.Queued = false;
+            if (m.OwnStaticBody != null && m.ListSlot >= 0) work.Add(m);
+        }
+        _moved.Clear();
+        if (work.Count > 1) work.Sort(s_bySeq);
+        for (int i = 0; i < work.Count; i++)
+        {
+            var c = work[i];
             if (c.Fixture == null) continue;
             var ct = c.transform;
             int stamp = ct.WorldStamp;

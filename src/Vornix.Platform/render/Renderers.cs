@@ -6,8 +6,21 @@ public enum SortingLayer { Background = 0, Back = 1, Default = 2, Front = 3, Eff
 /// <summary>Base of everything the renderer draws in the world. Kept in a list while enabled.</summary>
 public abstract class Renderer : Component
 {
-    public SortingLayer sortingLayer = SortingLayer.Default;
-    public int sortingOrder;
+    private SortingLayer _layer = SortingLayer.Default;
+    private int _order;
+
+    public SortingLayer sortingLayer
+    {
+        get => _layer;
+        set { if (_layer != value) { _layer = value; RendererList.OrderChanged(); } }
+    }
+
+    public int sortingOrder
+    {
+        get => _order;
+        set { if (_order != value) { _order = value; RendererList.OrderChanged(); } }
+    }
+
     internal int RenderSlot = -1;
 
     protected internal override void OnEnable() => Engine.Renderers.Add(this);
@@ -189,7 +202,15 @@ public sealed class Camera : Component
 public sealed class RendererList
 {
     private readonly List<Renderer> _items = new(256);
+    private static int s_orderVersion;
+    private int _version;
+
     public int Count => _items.Count;
+
+    /// <summary>Changes whenever the draw order may have changed (a renderer added or removed, a layer or order set), so a host sorts only then.</summary>
+    public long Version => ((long)_version << 32) | (uint)Volatile.Read(ref s_orderVersion);
+
+    internal static void OrderChanged() => Interlocked.Increment(ref s_orderVersion);
     public Renderer this[int i] => _items[i];
 
     internal void Add(Renderer r)
@@ -197,6 +218,7 @@ public sealed class RendererList
         if (r.RenderSlot >= 0) return;
         r.RenderSlot = _items.Count;
         _items.Add(r);
+        _version++;
     }
 
     internal void Remove(Renderer r)
@@ -208,5 +230,6 @@ public sealed class RendererList
         last.RenderSlot = slot;
         _items.RemoveAt(_items.Count - 1);
         r.RenderSlot = -1;
+        _version++;
     }
 }

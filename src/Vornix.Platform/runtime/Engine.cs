@@ -151,6 +151,7 @@ public sealed class Engine : IDisposable
         t_current = this;
         Objects.DestroyAll();
         Tweens.KillAll();
+        Services.EndAll();
         // The last changes reach the disk before the host goes on (or the process ends).
         if (Settings is SettingsStore store) store.Flush();
         Data?.Unlock();
@@ -169,6 +170,12 @@ public sealed class EngineOptions
     public bool RethrowErrors { get; init; }
 }
 
+/// <summary>A service with work to finish when its engine ends (a writer to flush), before the data folder is let go.</summary>
+public interface IEndsWithEngine
+{
+    void OnEngineEnd();
+}
+
 /// <summary>Outside services (ads, analytics, audio output...) by interface, so game code sees seams only.</summary>
 public sealed class ServiceRegistry
 {
@@ -179,5 +186,16 @@ public sealed class ServiceRegistry
     public void Remove<T>(T service) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
+
+    /// <summary>Tells each service that asked for it that its engine ends; one that fails does not stop the others.</summary>
+    internal void EndAll()
+    {
+        foreach (var s in _services.Values.ToArray())
+        {
+            if (s is not IEndsWithEngine ending) continue;
+            try { ending.OnEngineEnd(); }
+            catch (Exception ex) { Log.Error($"engine end: {s.GetType().Name}: {ex.Message}"); }
+        }
     }
 }

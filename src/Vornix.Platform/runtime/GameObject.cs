@@ -40,6 +40,8 @@ public sealed class GameObject
     public bool activeSelf => _activeSelf && !IsDestroyed;
     public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Place in the engine's object list (constant-time removal).</summary>
+    internal int RegistrySlot = -1;
     internal bool DestroyQueued { get; set; }
     /// <summary>Kept across scene loads.</summary>
     public bool KeepOnLoad { get; internal set; }

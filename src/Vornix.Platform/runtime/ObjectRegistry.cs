@@ -65,13 +65,33 @@ public sealed class ObjectRegistry
 
     internal ObjectRegistry(Engine engine) => _engine = engine;
 
-    public int Count => _objects.Count;
-    public IReadOnlyList<GameObject> All => _objects;
+    private int _objectHoles;
+
+    public int Count => _objects.Count - _objectHoles;
+    public IReadOnlyList<GameObject> All => Live();
 
     internal void Register(GameObject obj)
     {
         obj.SceneHandle = _engine.Scenes.ActiveHandle;
+        obj.RegistrySlot = _objects.Count;
         _objects.Add(obj);
+    }
+
+    /// <summary>A destroyed object leaves a hole (constant time); the list closes up, in order, before it is next read.</summary>
+    private List<GameObject> Live()
+    {
+        if (_objectHoles == 0) return _objects;
+        int w = 0;
+        for (int r = 0; r < _objects.Count; r++)
+        {
+            var o = _objects[r];
+            if (o == null) continue;
+            o.RegistrySlot = w;
+            _objects[w++] = o;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
+        _objectHoles = 0;
+        return _objects;
     }
 
     internal void Activate(Component c)
@@ -175,7 +195,12 @@ public sealed class ObjectRegistry
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
         comps.Clear();
-        _objects.Remove(obj);
+        if (obj.RegistrySlot >= 0 && obj.RegistrySlot < _objects.Count && ReferenceEquals(_objects[obj.RegistrySlot], obj))
+        {
+            _objects[obj.RegistrySlot] = null!;
+            _objectHoles++;
+        }
+        obj.RegistrySlot = -1;
     }
 
     private void DestroyComponentNow(Component c, bool detach = true)
@@ -193,9 +218,10 @@ public sealed class ObjectRegistry
 
     internal void SendApplicationPause(bool paused)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var objects = Live();
+        for (int i = 0; i < objects.Count; i++)
         {
-            var comps = _objects[i].Components;
+            var comps = objects[i].Components;
             for (int j = 0; j < comps.Count; j++)
                 if (comps[j].Hooks.Pause && comps[j].IsEnabledNow) Safe(comps[j], paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
         }
@@ -203,20 +229,20 @@ public sealed class ObjectRegistry
 
     public GameObject? Find(string name)
     {
-        foreach (var o in _objects) if (o.activeInHierarchy && !o.IsDestroyed && o.name == name) return o;
+        foreach (var o in Live()) if (o.activeInHierarchy && !o.IsDestroyed && o.name == name) return o;
         return null;
     }
 
     public GameObject[] FindWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in _objects) if (o.activeInHierarchy && !o.IsDestroyed && o.tag == tag) list.Add(o);
+        foreach (var o in Live()) if (o.activeInHierarchy && !o.IsDestroyed && o.tag == tag) list.Add(o);
         return list.ToArray();
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in _objects)
+        foreach (var o in Live())
         {
             if (!o.activeInHierarchy || o.IsDestroyed) continue;
             var c = o.GetComponent<T>();
@@ -229,7 +255,7 @@ public sealed class ObjectRegistry
     internal void DestroySceneObjects()
     {
         var roots = new List<GameObject>();
-        foreach (var o in _objects) if (o.transform.parent == null && !o.KeepOnLoad) roots.Add(o);
+        foreach (var o in Live()) if (o.transform.parent == null && !o.KeepOnLoad) roots.Add(o);
         foreach (var r in roots) DestroyNow(r);
         _destroyQueue.RemoveAll(o => o.IsDestroyed);
     }
@@ -237,7 +263,7 @@ public sealed class ObjectRegistry
     internal void DestroyAll()
     {
         var roots = new List<GameObject>();
-        foreach (var o in _objects) if (o.transform.parent == null) roots.Add(o);
+        foreach (var o in Live()) if (o.transform.parent == null) roots.Add(o);
         foreach (var r in roots) DestroyNow(r);
     }
 

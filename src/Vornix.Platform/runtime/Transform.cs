@@ -193,10 +193,14 @@ public sealed class Transform
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Static colliders on this object: the physics world hears when it moves instead of checking every collider every step.</summary>
+    internal int PhysicsWatchers;
+
     private void MarkDirty()
     {
         if (_dirty) { return; }
         _dirty = true;
+        if (PhysicsWatchers > 0) gameObject.Engine.Physics.OnWatchedMoved(gameObject);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -135,15 +135,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
                 break;
             case Phase.Playing:
                 _timer += dt;
-                if (_timer + 1e-5f >= _settings.VideoSeconds)
-                {
-                    _phase = Phase.EndCard;
-                    _timer = 0f;
-                    _view?.ShowEarned(dt);
-                    var info = Info();
-                    var unit = _unit;
-                    _outbox.Enqueue(() => RewardedReceivedReward?.Invoke(unit, new AdReward("reward", 1), info));
-                }
+                if (_timer + 1e-5f >= _settings.VideoSeconds) Earned(dt);
                 else _view?.Show(_timer, _settings.VideoSeconds, dt);
                 break;
             case Phase.EndCard:
@@ -155,6 +147,17 @@ public sealed class SimulatedAdNetwork : IAdMediation
         _ownCanvas?.Update(dt, dt);
         // A handler may queue more (a load after a close); those wait for the next frame.
         for (int n = _outbox.Count; n > 0; n--) _outbox.Dequeue()();
+    }
+
+    // Its own method: a lambda's captures declared in a switch section make every pass through the switch allocate.
+    private void Earned(float dt)
+    {
+        _phase = Phase.EndCard;
+        _timer = 0f;
+        _view?.ShowEarned(dt);
+        var info = Info();
+        var unit = _unit;
+        _outbox.Enqueue(() => RewardedReceivedReward?.Invoke(unit, new AdReward("reward", 1), info));
     }
 
     private void FinishLoad()

@@ -4,11 +4,12 @@ namespace Orvane;
 
 /// <summary>
 /// Owns the one in-memory copy of the pass event's record: loads or creates the save file, answers the
-/// mission and pass screens, applies their changes and writes the whole record back after each one.
-/// The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at start-up; a run without a data
-/// folder calls <see cref="UseMemory"/>. Like the other controllers it lives per thread (one game per thread), and
-/// before anything is loaded it answers from a fresh record kept in memory, which is never written over a save
-/// file that has not been read yet.
+/// mission and pass screens, applies their changes and hands the whole record to the save file's background
+/// writer after each one. The game calls <see cref="Configure"/> and then <see cref="LoadData"/> once at
+/// start-up; a run without a data folder calls <see cref="UseMemory"/>. Like the other controllers its state
+/// lives in the running engine's service registry, made on first use and ended with the engine (the writer is
+/// flushed then). Before anything is loaded it answers from a fresh record kept in memory, which is never
+/// written over a save file that has not been read yet.
 /// </summary>
 public static class DataSaver
 {
@@ -18,19 +19,35 @@ public static class DataSaver
     public const int WindowDays = 7;
     public const int PassRewards = 22;
 
-    [ThreadStatic] private static EventDaily? _event;
-    [ThreadStatic] private static DateTime _today;
-    [ThreadStatic] private static string? _dataPath;
-    [ThreadStatic] private static IClock? t_clock;
-    [ThreadStatic] private static SaveFileWriter? t_writer;
-    /// <summary>True once the record came from the save file or was created there: only then is it written.</summary>
-    [ThreadStatic] private static bool _loaded;
+    /// <summary>One engine's save: where it lives, the record, and the writer that takes it to the disk.</summary>
+    private sealed class State(IClock clock) : IEndsWithEngine
+    {
+        public EventDaily? Event;
+        public DateTime Today;
+        public string? DataPath;
+        public IClock Clock = clock;
+        /// <summary>True once the record came from the save file or was created there: only then is it written.</summary>
+        public bool Loaded;
+        // The record is encoded on the game thread (a few microseconds) and written by the save file's background writer.
+        public readonly SaveFileWriter Encoder = new();
+        public SaveSink? Sink;
 
-    private static IClock Clock => t_clock ??= new SystemClock();
-    private static SaveFileWriter Writer => t_writer ??= new SaveFileWriter();
+        public void OnEngineEnd() => Sink?.Writer?.Dispose();
+    }
 
-    // The record is encoded on the game thread (a few microseconds) and written by the save file's background writer.
-    [ThreadStatic] private static SaveSink? t_sink;
+    /// <summary>The current engine's save state, made on first use with the engine's clock. With no engine there is
+    /// no run to keep it for: each call gets a fresh state in memory (a new record for today, changes dropped),
+    /// and configuring or loading throws.</summary>
+    private static State Current => Engine.CurrentOrNull is { } engine ? Of(engine) : new State(new SystemClock());
+
+    private static State Of(Engine engine)
+    {
+        var state = engine.Services.Get<State>();
+        if (state == null) engine.Services.Set(state = new State(engine.Clock));
+        return state;
+    }
+
+    private static State ForSetup => Of(Engine.Current);
 
     /// <summary>The file side of the configured save file: its writer and the latest bytes for it to write.</summary>
     private sealed class SaveSink(string path, IFileOps? ops)
@@ -53,86 +70,100 @@ public static class DataSaver
     }
 
     /// <summary>Why changes are not reaching the disk (the file could not be kept aside, or the latest write failed), or null.</summary>
-    public static string? WriteError => t_sink?.ReadOnlyReason ?? t_sink?.Writer?.Error;
+    public static string? WriteError => ErrorOf(Current);
+
+    /// <summary><see cref="WriteError"/> of <paramref name="engine"/>'s save.</summary>
+    public static string? WriteErrorOf(Engine engine) => ErrorOf(Of(engine));
+
+    private static string? ErrorOf(State state) => state.Sink?.ReadOnlyReason ?? state.Sink?.Writer?.Error;
 
     /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
-    public static bool Flush(int timeoutMs = 5000) => t_sink?.Writer?.Flush(timeoutMs) ?? true;
+    public static bool Flush(int timeoutMs = 5000) => Current.Sink?.Writer?.Flush(timeoutMs) ?? true;
 
-    /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record.</summary>
+    /// <summary><see cref="Flush"/> for <paramref name="engine"/>'s save.</summary>
+    public static bool Flush(Engine engine, int timeoutMs = 5000) => Of(engine).Sink?.Writer?.Flush(timeoutMs) ?? true;
+
+    /// <summary>Where the save file lives and which clock says "today". Forgets any loaded record. Needs a running engine.</summary>
     public static void Configure(DataFolder folder, IClock clock, IFileOps? ops = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
-        _dataPath = folder.PathOf(FileName);
-        t_clock = clock;
-        t_sink?.Writer?.Dispose();
-        t_sink = new SaveSink(_dataPath, ops);
-        _event = null;
-        _loaded = false;
-        _today = default;
+        var s = ForSetup;
+        s.DataPath = folder.PathOf(FileName);
+        s.Clock = clock;
+        s.Sink?.Writer?.Dispose();
+        s.Sink = new SaveSink(s.DataPath, ops);
+        s.Event = null;
+        s.Loaded = false;
+        s.Today = default;
     }
 
-    /// <summary>No save file: the record is kept in memory for the run (tools, tests, runs without a data folder).</summary>
+    /// <summary>No save file: the record is kept in memory for the run (tools, tests, runs without a data folder).
+    /// Needs a running engine.</summary>
     public static void UseMemory(IClock clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        _dataPath = null;
-        t_clock = clock;
-        t_sink?.Writer?.Dispose();
-        t_sink = null;
-        _event = null;
-        _loaded = false;
-        _today = default;
+        var s = ForSetup;
+        s.DataPath = null;
+        s.Clock = clock;
+        s.Sink?.Writer?.Dispose();
+        s.Sink = null;
+        s.Event = null;
+        s.Loaded = false;
+        s.Today = default;
     }
 
     /// <summary>Full path of the save file.</summary>
-    public static string DataPath => _dataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
+    public static string DataPath => Current.DataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
 
     /// <summary>The record (for tests and tools; game code goes through the operations). Before anything is loaded,
     /// a fresh one for today, in memory.</summary>
-    internal static EventDaily Record => _event ??= StartInMemory();
+    internal static EventDaily Record => RecordOf(Current);
+
+    private static EventDaily RecordOf(State s) => s.Event ??= StartInMemory(s);
 
     /// <summary>True once the record was read from or created in the save file.</summary>
-    public static bool IsLoaded => _loaded;
+    public static bool IsLoaded => Current.Loaded;
 
-    private static EventDaily StartInMemory()
+    private static EventDaily StartInMemory(State s)
     {
-        _today = DateTime.SpecifyKind(Clock.Now.Date, DateTimeKind.Unspecified);
-        return NewRecord(_today);
+        s.Today = DateTime.SpecifyKind(s.Clock.Now.Date, DateTimeKind.Unspecified);
+        return NewRecord(s.Today);
     }
 
     /// <summary>The day the record was loaded on; the recorders write into its entry for the whole run.</summary>
-    public static DateTime Today => _today;
+    public static DateTime Today => Current.Today;
 
     public static void LoadData()
     {
-        string path = DataPath;
-        _today = DateTime.SpecifyKind(Clock.Now.Date, DateTimeKind.Unspecified);
+        var s = ForSetup;
+        string path = s.DataPath ?? throw new InvalidOperationException("DataSaver.Configure has not been called");
+        s.Today = DateTime.SpecifyKind(s.Clock.Now.Date, DateTimeKind.Unspecified);
         if (File.Exists(path))
         {
             try
             {
-                _event = SaveFileReader.Read(ReadCapped(path));
-                t_sink!.FileExpected = true;
-                _loaded = true;
+                s.Event = SaveFileReader.Read(ReadCapped(path));
+                s.Sink!.FileExpected = true;
+                s.Loaded = true;
                 return;
             }
             catch (Exception ex) when (ex is SaveFileException or IOException or UnauthorizedAccessException)
             {
                 string? aside = null;
-                try { aside = AtomicFile.MoveAside(path, Clock.Now, t_sink?.Ops); }
+                try { aside = AtomicFile.MoveAside(path, s.Clock.Now, s.Sink?.Ops); }
                 catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
                 {
                     // Writing a new record over it would destroy the only copy: play on in memory and say so.
-                    if (t_sink != null) t_sink.ReadOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
+                    if (s.Sink != null) s.Sink.ReadOnlyReason = $"{path} cannot be read and could not be kept aside ({moveEx.Message})";
                     Log.Error($"save file: could not move {path} aside: {moveEx.Message}");
                 }
                 Log.Error($"save file: {path} cannot be read ({ex.Message}); kept as {aside ?? "(not moved)"}, starting a new event");
             }
         }
-        _event = NewRecord(_today);
-        _loaded = true;
-        Save(creating: true);
+        s.Event = NewRecord(s.Today);
+        s.Loaded = true;
+        Save(s);
     }
 
     // --- questions ---
@@ -148,7 +179,9 @@ public static class DataSaver
         index is >= 0 and < WindowDays && Record.DailyMission.TryGetValue(ToDay(index), out var m) ? m : null;
 
     /// <summary>The window is over once a whole seven days have passed since its first day.</summary>
-    public static bool IsWindowOver() => (Clock.Now - Record.DayBegin).Days > WindowDays - 1;
+    public static bool IsWindowOver() => IsWindowOver(Current);
+
+    private static bool IsWindowOver(State s) => (s.Clock.Now - RecordOf(s).DayBegin).Days > WindowDays - 1;
 
     public static bool HasClaim(int id, bool isNormal) =>
         (isNormal ? Record.NormalPass : Record.PremiumPass).TryGetValue(id, out bool claimed) && claimed;
@@ -181,29 +214,34 @@ public static class DataSaver
 
     public static void SetClaim(int id, bool isNormal)
     {
-        var track = isNormal ? Record.NormalPass : Record.PremiumPass;
+        var s = Current;
+        var record = RecordOf(s);
+        var track = isNormal ? record.NormalPass : record.PremiumPass;
         if (id is < 0 or >= PassRewards)
         {
             Log.Warn($"save file: no pass reward {id}; nothing claimed");
             return;
         }
         track[id] = true;
-        Save();
+        Save(s);
     }
 
     public static void OnAddGem(int gem)
     {
+        var s = Current;
+        var record = RecordOf(s);
         // Saturates instead of wrapping round to a negative total.
-        Record.TotalGem = (int)Math.Clamp((long)Record.TotalGem + gem, int.MinValue, int.MaxValue);
-        Save();
+        record.TotalGem = (int)Math.Clamp((long)record.TotalGem + gem, int.MinValue, int.MaxValue);
+        Save(s);
     }
 
     public static void OnAddSpin(int spin)
     {
-        var record = Record;
+        var s = Current;
+        var record = RecordOf(s);
         long total = (long)record.FreeSpin + spin;
         record.FreeSpin = total < 0 ? 0 : (int)Math.Min(total, int.MaxValue);
-        Save();
+        Save(s);
     }
 
     /// <summary>The bytes of a brand-new record whose window starts on <paramref name="today"/>'s date.</summary>
@@ -232,35 +270,33 @@ public static class DataSaver
 
     // Today is a day of the record only inside the window; with the clock set back before its first day
     // (or past its end) nothing is recorded or claimed.
-    private static bool IsOpen(EventDaily record)
-    {
-        var now = Clock.Now;
-        return now >= record.DayBegin && !IsWindowOver();
-    }
+    private static bool IsOpen(State s, EventDaily record) => s.Clock.Now >= record.DayBegin && !IsWindowOver(s);
 
     private static void RecordToday(Action<Mission> change)
     {
-        var record = Record;
-        if (!IsOpen(record) || !record.DailyMission.TryGetValue(_today, out var mission)) return;
+        var s = Current;
+        var record = RecordOf(s);
+        if (!IsOpen(s, record) || !record.DailyMission.TryGetValue(s.Today, out var mission)) return;
         change(mission);
-        Save();
+        Save(s);
     }
 
     private static void Claim(int n, Action<Mission> change)
     {
-        var record = Record;
-        if (!IsOpen(record) || n is < 0 or >= WindowDays || !record.DailyMission.TryGetValue(record.DayBegin.AddDays(n), out var mission)) return;
+        var s = Current;
+        var record = RecordOf(s);
+        if (!IsOpen(s, record) || n is < 0 or >= WindowDays || !record.DailyMission.TryGetValue(record.DayBegin.AddDays(n), out var mission)) return;
         change(mission);
-        Save();
+        Save(s);
     }
 
     // Replaced as a whole through a temporary file by the background writer, so a crash mid-write leaves the
     // old record; a file that vanished meanwhile is simply written again.
-    private static void Save(bool creating = false)
+    private static void Save(State s)
     {
         // In memory (no folder, or the file not read yet): nothing to write, and nothing written over it.
-        if (!_loaded || _dataPath == null || t_sink is not { } sink) return;
-        sink.Latest = Writer.Write(Record).ToArray();
+        if (!s.Loaded || s.DataPath == null || s.Sink is not { } sink) return;
+        sink.Latest = s.Encoder.Write(RecordOf(s)).ToArray();
         if (sink.ReadOnlyReason != null) return;
         sink.Writer ??= new BackgroundWriter(sink.Path, "save file", sink.Snapshot, sink.Ops);
         sink.Writer.Changed();

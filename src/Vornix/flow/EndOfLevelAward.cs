@@ -20,12 +20,13 @@ public sealed class EndOfLevelAward
     /// <summary>Levels finished since start-up (not stored).</summary>
     public int CountEndGame => _countEndGame;
 
-    /// <summary>The coins for finishing: the new level number plus 3 per second under 30.</summary>
+    /// <summary>The coins for finishing: the new level number plus 3 per second under 30. Finishing never costs
+    /// coins (a negative level only comes from a hand-edited store) and the top level does not wrap the sum.</summary>
     internal static int Award(int newLevel, TimeSpan played)
     {
-        int seconds = (int)Math.Truncate(played.TotalSeconds);
-        int bonus = Math.Clamp(30 - seconds, 0, 30);
-        return newLevel + 3 * bonus;
+        double seconds = Math.Truncate(played.TotalSeconds);
+        int bonus = (int)Math.Clamp(30 - seconds, 0, 30);
+        return CoinWallet.SaturatingAdd(Math.Max(0, newLevel), 3 * bonus);
     }
 
     /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even. From level 110 on
@@ -64,7 +65,7 @@ public sealed class EndOfLevelAward
         if (end != null)
         {
             int seconds = Math.Max(0, (int)Math.Truncate(played.TotalSeconds));
-            end.EndTime.text = string.Format(CultureInfo.InvariantCulture, "Finished in {0} s · time bonus <sprite=3> {1}", seconds, award - level);
+            end.EndTime.text = string.Format(CultureInfo.InvariantCulture, "Finished in {0} s · time bonus <sprite=3> {1}", seconds, award - Math.Max(0, level));
             end.EndTime.SetActive(true);
         }
         _countEndGame += 1;

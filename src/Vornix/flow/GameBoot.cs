@@ -57,8 +57,8 @@ public static class GameBoot
     public static string? FlushStorage(Engine engine)
     {
         var settings = engine.Settings as SettingsStore;
-        bool done = (settings?.Flush() ?? true) & (engine.Data == null || DataSaver.Flush());
-        string? error = settings?.WriteError ?? (engine.Data != null ? DataSaver.WriteError : null);
+        bool done = (settings?.Flush() ?? true) & (engine.Data == null || DataSaver.Flush(engine));
+        string? error = settings?.WriteError ?? (engine.Data != null ? DataSaver.WriteErrorOf(engine) : null);
         return error ?? (done ? null : "the disk did not answer in time");
     }
 

@@ -283,8 +283,11 @@ public class GameController : Component
 
     public void OnClickSkip()
     {
+        int level = Level;
         AdsManager.Instance?.OnShowReward(() =>
         {
+            // The level runs on behind the video: finished meanwhile, it has moved on and its end panel is up.
+            if (Level != level) return;
             Session.Advance();
             OnZoGame();
         }, RewardType.Skip_Level);

@@ -11,6 +11,8 @@ public sealed class HeadlessPlayRequest
     /// <summary>Frames to run; with a replay and no count, runs until the replay ends and the level settles.</summary>
     public int? Frames { get; init; }
     public required RunOptions Run { get; init; }
+    /// <summary>Also measure frames, allocation per steady frame and garbage collections (the --stats figures).</summary>
+    public bool Stats { get; init; }
     /// <summary>Called after every level frame with the frame number from the level's start; the replay author drives and traces the hero with it.</summary>
     public Action<int, HeadlessHost>? AfterLevelFrame { get; init; }
 }
@@ -21,6 +23,9 @@ public sealed class HeadlessPlayRequest
 public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seconds, int Deaths, int Level, int Coins, float X, float Y,
     float CameraX = 0f, float CameraY = 0f)
 {
+    /// <summary>With --stats: what the run cost in frames, bytes and collections.</summary>
+    public HeadlessRunStats? Stats { get; init; }
+
     /// <summary>Why progress did not reach the disk, or null when every write worked.</summary>
     public string? WriteError { get; init; }
 
@@ -43,9 +48,42 @@ public sealed record HeadlessPlayResult(string Scene, bool Finished, double Seco
             w.WriteNumber("y", MathF.Round(Y, 2));
             w.WriteNumber("camera_x", MathF.Round(CameraX, 2));
             w.WriteNumber("camera_y", MathF.Round(CameraY, 2));
+            if (Stats is { } st)
+            {
+                w.WriteNumber("frames", st.Frames);
+                w.WriteNumber("alloc_per_frame", Math.Round(st.AllocPerFrame, 1));
+                w.WriteNumber("gc0", st.Gc0);
+                w.WriteNumber("gc_pause_max_ms", Math.Round(st.GcPauseMaxMs, 3));
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+}
+
+/// <summary>
+/// Frames run from the level's first frame; mean bytes allocated per steady frame (after the level's first
+/// second); gen-0 collections over the whole run, start-up included; and the longest collection pause seen.
+/// </summary>
+public sealed record HeadlessRunStats(int Frames, double AllocPerFrame, int Gc0, double GcPauseMaxMs);
+
+/// <summary>Watches collections between frames: counts them and keeps the longest pause.</summary>
+internal sealed class GcWatch
+{
+    private readonly int _gc0Start = GC.CollectionCount(0);
+    private int _seen = GC.CollectionCount(0);
+    public double MaxPauseMs { get; private set; }
+
+    public int Gen0 => GC.CollectionCount(0) - _gc0Start;
+
+    /// <summary>Call between frames: reads the newest collection's pause when one happened (reading allocates, so never inside a measured frame).</summary>
+    public void Check()
+    {
+        int now = GC.CollectionCount(0);
+        if (now == _seen) return;
+        _seen = now;
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        foreach (var pause in info.PauseDurations) MaxPauseMs = Math.Max(MaxPauseMs, pause.TotalMilliseconds);
     }
 }
 
@@ -68,21 +106,25 @@ public static class HeadlessPlay
 
     private const int DefaultFrames = 60 * 60;
 
+    /// <summary>Frames of a level's first second, when its objects start and caches fill: not steady.</summary>
+    private const int SteadyAfter = 60;
+
     public static HeadlessPlayResult Run(HeadlessPlayRequest request)
     {
         var run = request.Run;
         Replay? replay = request.ReplayPath != null ? Replay.Load(request.ReplayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
+        var watch = request.Stats ? new GcWatch() : null;
         using var host = new HeadlessHost(GameBoot.OptionsFor(run, clock, useDefaultDataFolder: false, seed: replay?.Seed));
         clock.Attach(host.Engine);
         string? loadError = null;
         host.Engine.Scenes.SceneLoadFailed += (scene, error) => loadError ??= $"level scene '{scene}' could not be loaded: {error}";
-        var result = Play(request, host, replay);
+        var result = Play(request, host, replay, watch);
         // A level that did not load, or progress that did not reach the disk, is a failed run whatever else happened.
         return result with { LoadError = loadError, WriteError = GameBoot.FlushStorage(host.Engine) };
     }
 
-    private static HeadlessPlayResult Play(HeadlessPlayRequest request, HeadlessHost host, Replay? replay)
+    private static HeadlessPlayResult Play(HeadlessPlayRequest request, HeadlessHost host, Replay? replay, GcWatch? watch)
     {
         GameBoot.Prepare(host.Engine);
 
@@ -124,9 +166,19 @@ public static class HeadlessPlay
             int seenLoads = host.Engine.Scenes.LoadCount;
             int finishedAt = -1;
             int countedFinishes = 0;
+            long steadyBytes = 0;
+            int steadyFrames = 0;
+            watch?.Check();
             for (int i = 0; i < budget; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
+                if (watch != null && host.Frames - levelStart > SteadyAfter)
+                {
+                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    steadyFrames++;
+                }
+                watch?.Check();
                 request.AfterLevelFrame?.Invoke(host.Frames - runStart - 1, host);
                 if (host.Engine.Scenes.LoadCount != seenLoads)
                 {
@@ -143,7 +195,11 @@ public static class HeadlessPlay
             var camera = host.Engine.MainCamera?.transform.position;
             double seconds = ((finishedAt >= 0 ? finishedAt : host.Frames) - levelStart) * (double)HeadlessHost.FrameTime;
             return new HeadlessPlayResult(scene, finishedAt >= 0, seconds, deaths, Prefs.Current.Level, Prefs.Current.TotalCoin,
-                hero?.X ?? 0f, hero?.Y ?? 0f, camera?.X ?? 0f, camera?.Y ?? 0f);
+                hero?.X ?? 0f, hero?.Y ?? 0f, camera?.X ?? 0f, camera?.Y ?? 0f)
+            {
+                Stats = watch == null ? null : new HeadlessRunStats(host.Frames - runStart,
+                    steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0, watch.Gen0, watch.MaxPauseMs),
+            };
         }
         finally
         {

@@ -37,10 +37,11 @@ public sealed class LevelSession
     /// <summary>Takes the stored level.</summary>
     internal void Load() => _level = Prefs.Current.Level;
 
-    /// <summary>On to the next level, stored at once.</summary>
+    /// <summary>On to the next level, stored at once; the last level number stays the last instead of wrapping
+    /// round to a negative one.</summary>
     internal void Advance()
     {
-        _level += 1;
+        if (_level < int.MaxValue) _level += 1;
         Prefs.Current.Level = _level;
     }
 
@@ -155,7 +156,7 @@ public sealed class LevelSession
         var s = _gc.Screens;
         s?.Home.Root.SetActive(false);
         s?.Play.Root.SetActive(true);
-        if (s != null) s.Play.Level.text = "Level " + (_level + 1).ToString(CultureInfo.InvariantCulture);
+        if (s != null) s.Play.Level.text = "Level " + (_level + 1L).ToString(CultureInfo.InvariantCulture);
     }
 
     private void ReportLevelStart() => GameReports.LevelStart(_level);

@@ -64,10 +64,26 @@ public sealed class Replay
     }
 
     /// <summary>The events as input for a run whose level started at <paramref name="startFrame"/>.</summary>
-    public IEnumerable<InputEvent> ToInput(int startFrame)
+    public IEnumerable<InputEvent> ToInput(int startFrame) => ToInput(startFrame, 0, 0);
+
+    /// <summary>The events, with pointer positions moved from the recorded screen to one of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels (0 keeps them as recorded), so a tap recorded in a
+    /// full-HD window lands on the same button in a smaller picture.</summary>
+    public IEnumerable<InputEvent> ToInput(int startFrame, int width, int height)
     {
+        float sx = 1, sy = 1;
+        if (width > 0 && height > 0)
+        {
+            sx = width / (float)(Width > 0 ? Width : 1920);
+            sy = height / (float)(Height > 0 ? Height : 1080);
+        }
         foreach (var e in Events)
-            yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, e.X, e.Y);
+        {
+            // Only pointer events carry a position; the others keep their value (axis, button, wheel) in X.
+            bool pointer = e.Kind.StartsWith("pointer", StringComparison.Ordinal);
+            float x = pointer ? e.X * sx : e.X, y = pointer ? e.Y * sy : e.Y;
+            yield return new InputEvent(startFrame + e.Frame, e.Kind, e.Key is { } k ? Enum.Parse<Key>(k) : Key.None, x, y);
+        }
     }
 
     [JsonIgnore] public int LastFrame => Events.Count == 0 ? 0 : Events.Max(e => e.Frame);

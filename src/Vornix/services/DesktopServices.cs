@@ -24,7 +24,7 @@ public static class DesktopServices
         new ReminderPump(notifications).SetParent(engine.UI);
         var store = engine.Settings as SettingsStore;
         bool saves = engine.Data != null;
-        new StorageNotice(() => store?.WriteError ?? (saves ? DataSaver.WriteError : null)).SetParent(engine.UI);
+        new StorageNotice(() => store?.WriteError ?? (saves ? DataSaver.WriteErrorOf(engine) : null)).SetParent(engine.UI);
     }
 
     /// <summary>The long-lived service controllers of the first scene, on one object kept across loads.</summary>

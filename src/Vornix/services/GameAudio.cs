@@ -33,6 +33,31 @@ public static class GameAudio
         return lib;
     }
 
+    /// <summary>
+    /// Starts reading the recipes for <paramref name="engine"/>'s library on a worker thread, so the window's
+    /// start-up (which opens the window meanwhile) does not wait for it; the first scene takes it when ready.
+    /// </summary>
+    public static void Prefetch(Engine engine)
+    {
+        if (engine.Services.Get<AudioLibrary>() != null) return;
+        var root = ContentPaths.Root;
+        var cache = engine.Data != null ? Path.Combine(engine.Data.Root, CacheFolderName) : null;
+        Task.Run(() => Shared(root, cache));
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_effects = new();
+
+    /// <summary>Synthesises the effects on a worker thread (once): a clip asked for sooner is made on the spot.</summary>
+    public static void BuildEffects(AudioLibrary lib)
+    {
+        if (!s_effects.TryAdd(lib, s_lock)) return;
+        Task.Run(() =>
+        {
+            try { lib.RenderEffects(); Log.Info($"audio: effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms"); }
+            catch (Exception ex) { Log.Error($"audio: the effects could not be made: {ex.Message}"); }
+        });
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioLibrary, object> s_building = new();
 
     /// <summary>Starts making the library's tunes in the background (once), with a log line when they are ready.</summary>
@@ -59,7 +84,7 @@ public static class GameAudio
             {
                 lib = AudioLibrary.LoadDefault(key.Item1, GameSounds.Manifest, key.Item2);
                 LastLoadTime = watch.Elapsed;
-                Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}; effects made in {lib.EffectsBuildTime.TotalMilliseconds:0} ms, loaded in {LastLoadTime.TotalMilliseconds:0} ms");
+                Log.Info($"audio: {lib.Names.Count} clips from {key.Item1}, loaded in {LastLoadTime.TotalMilliseconds:0} ms (effects are made when a device can play them)");
             }
             catch (Exception ex) when (ex is AudioContentException or IOException or UnauthorizedAccessException or FormatException)
             {

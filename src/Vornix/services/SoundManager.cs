@@ -70,6 +70,7 @@ public class SoundManager : Component
     {
         if (_musicStarted || Engine.Services.Get<IAudioDevice>()?.IsAudible != true) return;
         _musicStarted = true;
+        GameAudio.BuildEffects(_library!);
         GameAudio.BuildMusic(_library!);
     }
 

@@ -1,7 +1,7 @@
 namespace Orvane.Platform.Tests.Runtime;
 
 /// <summary>The headless loop must stay fast and allocation-free, or level tests and replays stop scaling.</summary>
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationCollection.Name), Trait("Category", AllocationCollection.Name)]
 public class PerformanceTests
 {
     public sealed class Spinner : Component

@@ -2,7 +2,7 @@ using Orvane.Platform.Skeletal;
 
 namespace Orvane.Platform.Tests.Skeletal;
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationCollection.Name), Trait("Category", AllocationCollection.Name)]
 public class SkeletalAllocationTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Tests.UI;
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationCollection.Name), Trait("Category", AllocationCollection.Name)]
 public class UIAllocationTests
 {
     private const float Dt = 1f / 60f;

@@ -354,7 +354,7 @@ public class SoundManagerFromRecipesTests
     }
 }
 
-[Collection(Orvane.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class SoundAllocationTests
 {
     [Fact]
@@ -375,5 +375,49 @@ public class SoundAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) Play();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+/// <summary>Effects are made on first use: nothing is synthesised for a run that hears nothing, and a clip's length is right before it is made.</summary>
+public class DeferredEffectTests
+{
+    [Fact]
+    public void Every_effect_knows_its_length_before_it_is_made_and_keeps_it_after()
+    {
+        var lib = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, GameSounds.Manifest);
+        for (int i = 0; i < GameSounds.Manifest.Effects.Count; i++)
+        {
+            var clip = lib.Effect(i)!;
+            Assert.False(clip.IsRendered, $"'{clip.Name}' was made when the library loaded");
+            int promised = clip.FrameCount;
+            double seconds = clip.Length;
+            Assert.Equal(promised, clip.Samples.Length / clip.Channels);
+            Assert.True(clip.IsRendered);
+            Assert.Equal(seconds, clip.Length);
+        }
+    }
+
+    [Fact]
+    public void A_game_without_an_audio_device_makes_no_effect()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowErrors = true });
+        var lib = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, GameSounds.Manifest);
+        host.Engine.Services.Set(lib);
+        Prefs.Store = host.Engine.Settings;
+        new GameObject("SoundManager", host.Engine).AddComponent<SoundManager>();
+        host.RunFrames(30);
+        for (int i = 0; i < GameSounds.Manifest.Effects.Count; i++) Assert.False(lib.Effect(i)!.IsRendered, lib.Effect(i)!.Name);
+    }
+
+    [Fact]
+    public void Rendering_the_effects_makes_each_once_and_times_it()
+    {
+        var lib = AudioLibrary.LoadDefault(AudioTestSupport.ContentRoot, GameSounds.Manifest);
+        var first = lib.Effect(0)!;
+        var samples = first.Samples;
+        lib.RenderEffects();
+        Assert.Same(samples, first.Samples);
+        Assert.True(lib.EffectsBuildTime > TimeSpan.Zero);
+        for (int i = 0; i < GameSounds.Manifest.Effects.Count; i++) Assert.True(lib.Effect(i)!.IsRendered);
     }
 }

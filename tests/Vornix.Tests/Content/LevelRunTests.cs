@@ -218,7 +218,7 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 }
 
 /// <summary>A level's own objects (scenery, portal, pads, effects) cost nothing per frame once running.</summary>
-[Collection(LevelTestCollection.Name)]
+[Collection(LevelTestCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class LevelSteadyFrameTests
 {
     // Level 7 has every older kind; 8 to 15 every hazard.

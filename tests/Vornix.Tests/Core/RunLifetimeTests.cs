@@ -2,7 +2,7 @@ using Orvane.Platform;
 
 namespace Orvane.Tests.Core;
 
-/// <summary>The stored keys and the reports belong to the engine that is running, and to nothing outside a run.</summary>
+/// <summary>The stored keys, the reports and the event save belong to the engine that is running, and to nothing outside a run.</summary>
 public class RunLifetimeTests
 {
     [Fact]
@@ -55,5 +55,48 @@ public class RunLifetimeTests
         Assert.IsType<DiscardingReportSink>(Reports.Sink);
         Assert.Equal(new[] { "to_a" }, sinkA.AnalyticsNames);
         Assert.Throws<InvalidOperationException>(() => Reports.Sink = new RecordingReportSink());
+    }
+
+    [Fact]
+    public void Two_engines_on_one_thread_each_keep_their_own_save_record_and_file()
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 3, 10, 0, 0));
+        var first = new DataFolder(Directory.CreateTempSubdirectory("vornix-own-save-").FullName);
+        var second = new DataFolder(Directory.CreateTempSubdirectory("vornix-own-save-").FullName);
+        try
+        {
+            var a = new HeadlessHost(new EngineOptions { Clock = clock });
+            DataSaver.Configure(first, clock);
+            DataSaver.LoadData();
+            DataSaver.OnAddGem(5);
+            using (var b = new HeadlessHost(new EngineOptions { Clock = clock }))
+            {
+                Assert.False(DataSaver.IsLoaded);
+                Assert.Equal(0, DataSaver.TotalGem());
+                DataSaver.Configure(second, clock);
+                DataSaver.LoadData();
+                DataSaver.OnAddGem(2);
+                a.Engine.MakeCurrent();
+                Assert.Equal(5, DataSaver.TotalGem());
+                DataSaver.OnAddGem(1);
+            }
+            a.Dispose();
+
+            // Each engine's end put its own record on the disk, with no flush asked for.
+            int Gems(DataFolder folder) => SaveFileReader.Read(File.ReadAllBytes(folder.PathOf(DataSaver.FileName))).TotalGem;
+            Assert.Equal((6, 2), (Gems(first), Gems(second)));
+
+            // Outside a run: a fresh record each time, changes go nowhere, and there is nothing to set up.
+            Assert.Null(Engine.CurrentOrNull);
+            DataSaver.OnAddGem(9);
+            Assert.Equal((0, false), (DataSaver.TotalGem(), DataSaver.IsLoaded));
+            Assert.Throws<InvalidOperationException>(() => DataSaver.UseMemory(clock));
+            Assert.Equal((6, 2), (Gems(first), Gems(second)));
+        }
+        finally
+        {
+            Directory.Delete(first.Root, recursive: true);
+            Directory.Delete(second.Root, recursive: true);
+        }
     }
 }

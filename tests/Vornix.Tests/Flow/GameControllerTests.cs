@@ -86,6 +86,8 @@ public class GameControllerStartTests
     [InlineData(0, false, "0")]
     [InlineData(3, false, "0")]
     [InlineData(-1, false, "2")] // a hand-edited store: wraps to a real entry
+    [InlineData(int.MinValue, false, "1")]
+    [InlineData(int.MaxValue, true, "scene-b")]
     public void The_level_wraps_round_the_list_and_the_swap_switch_takes_its_scene_names(int level, bool swap, string scene)
     {
         var config = new LevelConfig { TotalLevels = [new Level { Scene = "scene-a" }, new Level { Scene = "scene-b" }, new Level { Scene = "scene-c" }] };
@@ -98,6 +100,9 @@ public class GameControllerStartTests
     [InlineData("0", 4)]     // not a level number: ignored
     [InlineData("abc", 4)]
     [InlineData("", 4)]
+    [InlineData("2147483647", 2147483646)]
+    [InlineData("2147483648", 4)] // past the largest level number: ignored, not wrapped
+    [InlineData("-3", 4)]
     public void The_level_select_field_sets_the_level_only_for_whole_numbers_from_one(string typed, int expected)
     {
         var store = new SettingsStore();
@@ -130,6 +135,25 @@ public class GameControllerScreenTests
         f.Host.RunSeconds(0.2f);
         Assert.False(cover.activeSelf);
         Assert.Equal(0f, f.GC.Screens!.Cover.Fill.fillAmount, 2);
+    }
+
+    [Theory]
+    [InlineData("1e9", "1", "0.5")]
+    [InlineData("0.5", "1e9", "0.5")]
+    [InlineData("0.5", "1", "1e9")]
+    [InlineData("-5", "-5", "-5")]
+    public void A_remote_loading_record_out_of_range_never_keeps_the_cover_up(string fadeIn, string delay, string fadeOut)
+    {
+        var remote = new RemoteConfigDouble();
+        remote.Server["loading_config"] = $"{{\"id\":1,\"fade_in_time\":{fadeIn},\"delay_time\":{delay},\"fade_out_time\":{fadeOut}}}";
+        using var f = new GameFixture(services: e => e.Services.Set<IRemoteConfigService>(remote)).Started();
+        var cover = f.GC.Screens!.Cover.Root;
+        var marker = f.Host.Engine.Objects.Find("Level0")!;
+        f.Press(Key.Escape, Key.Down, Key.Enter);
+        // The shipped timings take 2.8 s; a bad record falls back to them.
+        Assert.True(f.Host.RunUntil(() => !cover.activeSelf, 60 * 8), "the loading cover stayed up");
+        Assert.True(marker.IsDestroyed, "Restart did not run behind the cover");
+        Assert.True(f.GC.IsPlaying);
     }
 
     [Fact]
@@ -306,6 +330,30 @@ public class GameControllerRewardTests
         f.Host.RunSeconds(1.1f);
         Assert.Equal("55", f.GC.Screens!.EndGame.CoinReward.text);
         Assert.Equal("155", f.GC.Screens!.CoinPill.Coins.text);
+    }
+
+    public static TheoryData<int, string, int, int> LevelsAtTheEnds => new()
+    {
+        // stored level, its pill, stored level after finishing, coins after finishing with 100 (12.7 s: 54 of time bonus)
+        { int.MaxValue, "Level 2147483648", int.MaxValue, int.MaxValue },
+        { int.MaxValue - 1, "Level 2147483647", int.MaxValue, int.MaxValue },
+        { int.MinValue, "Level -2147483647", int.MinValue + 1, 154 },
+        { -100, "Level -99", -99, 154 },
+    };
+
+    [Theory, MemberData(nameof(LevelsAtTheEnds))]
+    public void Finishing_at_the_ends_of_the_level_range_neither_wraps_the_level_nor_costs_coins(int stored, string pill, int after, int coins)
+    {
+        var store = new SettingsStore();
+        store.SetInt("level", stored);
+        using var f = new GameFixture(store);
+        Assert.True(f.Host.RunUntil(() => f.Scene != GameBoot.FirstScene, 120));
+        f.Host.RunSeconds(12.7f);
+        Assert.Equal(pill, f.GC.Screens!.Play.Level.text);
+        f.GC.OnShowEndGame(0);
+        Assert.Equal(after, f.Store.GetInt("level"));
+        Assert.Equal(coins, f.Store.GetInt("total-coin"));
+        Assert.Equal(coins, f.GC.CurrentCoin);
     }
 
     [Fact]
@@ -593,6 +641,32 @@ public class GameControllerVideoRewardTests
         Assert.Equal(1, f.Store.GetInt("level"));
         Assert.Equal(100, f.GC.CurrentCoin);
         Assert.Equal(0, f.GC.CountEndGame);
+    }
+
+    [Fact]
+    public void A_level_finished_while_its_skip_video_plays_is_not_skipped_past_as_well()
+    {
+        using var f = new GameFixture().Started();
+        var s = f.GC.Screens!;
+        var skip = s.Play.SkipLevel.screenRect;
+        int frame = f.Host.Engine.Time.frameCount + 1;
+        f.Host.Input.Add(new InputEvent(frame, "pointer_down", X: skip.x + skip.width / 2, Y: skip.y + skip.height / 2));
+        f.Host.Input.Add(new InputEvent(frame + 1, "pointer_up", X: skip.x + skip.width / 2, Y: skip.y + skip.height / 2));
+        Assert.True(f.Host.RunUntil(() => f.Host.Engine.UI.Find("AdBreak") is { activeInHierarchy: true }, 300), "no video");
+        // The level goes on behind the video, and the hero's run carries it into the finish.
+        f.GC.OnShowEndGame(0);
+        Assert.True(f.Host.RunUntil(() => f.Host.Engine.UI.Find("AdBreak") is not { activeInHierarchy: true }, 60 * 15), "the video did not end");
+        f.Host.RunSeconds(3f);
+        Assert.Equal(1, f.Store.GetInt("level"));
+        Assert.Equal("0", f.Scene);
+        Assert.True(s.EndGame.Root.activeSelf);
+        // Next from there plays the level after the finished one, not the one after that.
+        f.Host.Frame();
+        f.Press(Key.Enter);
+        f.Host.RunSeconds(3f);
+        Assert.Equal("1", f.Scene);
+        Assert.Equal("Level 2", s.Play.Level.text);
+        Assert.True(f.GC.IsPlaying);
     }
 
     [Fact]

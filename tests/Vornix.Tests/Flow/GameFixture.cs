@@ -13,13 +13,15 @@ internal sealed class GameFixture : IDisposable
     public readonly SettingsStore Store;
     public readonly RecordingReportSink Reports = new();
 
-    public GameFixture(SettingsStore? store = null, Action<Engine>? registerLevels = null, bool rethrowErrors = true)
+    /// <param name="services">Runs before the first scene, to put test doubles in the engine's service registry.</param>
+    public GameFixture(SettingsStore? store = null, Action<Engine>? registerLevels = null, bool rethrowErrors = true, Action<Engine>? services = null)
     {
         Store = store ?? new SettingsStore();
         var clock = new SimulatedClock(new DateTime(2026, 6, 1, 10, 0, 0));
         Host = new HeadlessHost(new EngineOptions { Settings = Store, Clock = clock, RethrowErrors = rethrowErrors });
         clock.Attach(Host.Engine);
         GameBoot.Prepare(Host.Engine);
+        services?.Invoke(Host.Engine);
         if (registerLevels != null) registerLevels(Host.Engine);
         else
             for (int i = 0; i < 8; i++)

@@ -172,6 +172,92 @@ public class PanelKeyboardTests
         Assert.Equal("BtnOpenWifi", Focused(f)?.name);
     }
 
+    public enum PadPanel { Home, End, Settings, Rate, AdBreak, Gate }
+
+    /// <summary>Each panel opened, then its main button pressed and its way back taken with the gamepad alone.</summary>
+    [Theory]
+    [InlineData(PadPanel.Home)]
+    [InlineData(PadPanel.End)]
+    [InlineData(PadPanel.Settings)]
+    [InlineData(PadPanel.Rate)]
+    [InlineData(PadPanel.AdBreak)]
+    [InlineData(PadPanel.Gate)]
+    public void Every_panel_answers_the_gamepad_alone(PadPanel which)
+    {
+        using var f = new GameFixture().Started();
+        var s = f.GC.Screens!;
+        int loads = f.Host.Engine.Scenes.LoadCount;
+        switch (which)
+        {
+            case PadPanel.Home:
+                f.GC.OnShowMenu();
+                f.Pad(GamepadButton.East); // nothing to go back to
+                Assert.True(s.Home.Root.activeSelf);
+                f.Pad(GamepadButton.South);
+                Assert.True(f.Host.RunUntil(() => f.Host.Engine.Scenes.LoadCount > loads, 180), "south did not press Play");
+                f.Host.RunSeconds(2.5f);
+                Assert.True(f.GC.IsPlaying);
+                break;
+            case PadPanel.End:
+                f.GC.OnShowEndGame(0);
+                f.Pad(GamepadButton.DpadLeft, GamepadButton.DpadLeft);
+                Assert.Same(s.EndGame.QuitToMenu, Focused(f));
+                f.Pad(GamepadButton.DpadRight, GamepadButton.DpadRight, GamepadButton.South);
+                f.Host.RunSeconds(3f);
+                Assert.Equal("1", f.Scene);
+                Assert.True(f.GC.IsPlaying);
+                f.GC.OnShowEndGame(0);
+                f.Pad(GamepadButton.East);
+                f.Host.RunSeconds(3f);
+                Assert.True(s.Home.Root.activeSelf);
+                Assert.False(s.EndGame.Root.activeSelf);
+                break;
+            case PadPanel.Settings:
+                f.Pad(GamepadButton.Start, GamepadButton.DpadUp, GamepadButton.South);
+                f.Host.RunSeconds(0.5f);
+                var settings = Node(f, "PanelSetting");
+                Assert.True(settings.activeSelf);
+                var sound = (UISlider)Node(f, "PanelSetting/Box/Sound/Slider");
+                f.Pad(GamepadButton.DpadLeft);
+                Assert.Equal(0.9f, sound.value, 3);
+                f.Pad(GamepadButton.East);
+                f.Host.RunSeconds(1f);
+                Assert.False(settings.activeSelf);
+                Assert.True(f.GC.IsPaused);
+                f.Pad(GamepadButton.East);
+                Assert.False(f.GC.IsPaused);
+                break;
+            case PadPanel.Rate:
+                var rate = f.GC.Panels.Panel(PanelNavigator.Rate)!;
+                rate.SetActive(true);
+                f.Pad(GamepadButton.DpadUp, GamepadButton.South);
+                Assert.StartsWith("BtnStar", Focused(f)?.name);
+                f.Pad(GamepadButton.East);
+                Assert.False(rate.activeSelf);
+                Assert.False(f.GC.IsPaused);
+                break;
+            case PadPanel.AdBreak:
+                f.GC.OnShowEndGame(0);
+                int coins = f.GC.CurrentCoin;
+                f.Pad(GamepadButton.DpadLeft, GamepadButton.South);
+                Assert.True(f.Host.RunUntil(() => f.Host.Engine.UI.Find("AdBreak") is { activeInHierarchy: true }, 300), "no ad break");
+                f.Pad(GamepadButton.East);
+                f.Host.RunSeconds(1f);
+                Assert.False(f.Host.Engine.UI.Find("AdBreak")?.activeInHierarchy ?? false);
+                Assert.Equal(coins, f.GC.CurrentCoin);
+                Assert.True(s.EndGame.Root.activeSelf);
+                break;
+            case PadPanel.Gate:
+                var gate = Node(f, "PanelNoInternet");
+                gate.SetActive(true);
+                f.Pad(GamepadButton.East, GamepadButton.Start, GamepadButton.DpadLeft);
+                Assert.True(gate.activeSelf);
+                Assert.False(f.GC.IsPaused);
+                Assert.Equal("BtnOpenWifi", Focused(f)?.name);
+                break;
+        }
+    }
+
     [Fact]
     public void While_the_loading_cover_is_up_no_key_presses_what_lies_under_it()
     {

@@ -314,7 +314,7 @@ public class HazardTests
 }
 
 /// <summary>Every hazard kind running at once costs nothing per frame.</summary>
-[Collection(Orvane.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class HazardSteadyFrameTests
 {
     [Fact]

@@ -51,7 +51,7 @@ public class LevelReplayTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 }
 
-/// <summary>The reports a finished level leaves in the data folder; the save file is process-global.</summary>
+/// <summary>The reports a finished level leaves in the data folder.</summary>
 [Collection("DataSaver")]
 public sealed class LevelReplayAnalyticsTests : IDisposable
 {

@@ -109,7 +109,7 @@ public class HeroFeelTests(ITestOutputHelper output)
 }
 
 /// <summary>The hero's own per-frame work must not allocate, or steady play stops being allocation-free.</summary>
-[Collection(Orvane.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class HeroAllocationTests
 {
     [Fact]

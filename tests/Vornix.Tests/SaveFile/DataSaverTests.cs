@@ -3,16 +3,18 @@ using Orvane.Platform;
 
 namespace Orvane.Tests.SaveFile;
 
-/// <summary>A temporary data folder, a hand-moved clock and the captured save-file log lines.</summary>
+/// <summary>A temporary data folder, a hand-moved clock, the engine whose save it is, and the captured save-file log lines.</summary>
 public sealed class SaveFolder : IDisposable
 {
     public SaveFolder()
     {
         Folder = new DataFolder(Path.Combine(Path.GetTempPath(), "vornix-save-" + Guid.NewGuid().ToString("N")));
+        Host = new HeadlessHost(new EngineOptions { Clock = Clock });
         Log.Sink += Capture;
     }
 
     public DataFolder Folder { get; }
+    public HeadlessHost Host { get; }
     public ManualClock Clock { get; } = new(new DateTime(2026, 3, 3, 10, 30, 0));
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
     public string SaveFile => Folder.PathOf(DataSaver.FileName);
@@ -47,6 +49,7 @@ public sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         DataSaver.Flush();
+        Host.Dispose();
         Log.Sink -= Capture;
         try { Directory.Delete(Folder.Root, recursive: true); } catch (IOException) { }
     }
@@ -365,7 +368,7 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
-    public void A_run_without_a_data_folder_keeps_its_record_in_memory_and_each_thread_has_its_own()
+    public void A_run_without_a_data_folder_keeps_its_record_in_memory_and_a_thread_with_no_game_sees_none_of_it()
     {
         DataSaver.UseMemory(_save.Clock);
         DataSaver.OnAddGem(5);
@@ -375,7 +378,7 @@ public sealed class DataSaverTests : IDisposable
         int other = -1;
         var thread = new Thread(() =>
         {
-            // Another game on another thread (parallel tests): it starts from nothing, and its changes stay its own.
+            // Another thread, where no game runs: it sees a fresh record, and its changes go nowhere.
             other = DataSaver.TotalGem();
             DataSaver.OnAddGem(100);
         });

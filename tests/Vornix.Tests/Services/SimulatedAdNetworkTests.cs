@@ -219,7 +219,7 @@ public class SimulatedAdNetworkTests : ServiceHost
         Assert.Equal(label, AdBreakView.CountdownLabel(left));
 }
 
-[Collection(Orvane.Tests.AllocationCollection.Name)]
+[Collection(Orvane.Tests.AllocationCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
 public class AdsSteadyFrameTests : ServiceHost
 {
     [Fact]
