@@ -883,6 +883,7 @@ def main():
         "mixes": [{"from": "Climb", "to": "Idle1", "duration": 0}],
     })
     write("test.json", test_skeleton())
+    write("butterfly.json", butterfly())
 
 def test_skeleton():
     """A waving arm on a post and a bouncing ball: small enough to reason about in tests and the gallery."""
@@ -926,6 +927,42 @@ def test_skeleton():
             "Menu Movement/Walk": {"duration": 0.5, "bones": {"post": {"rotate": [
                 {"time": 0, "value": 0}, {"time": 0.25, "value": -10, "curve": "stepped"}, {"time": 0.5, "value": 0}]}}},
         },
+    }
+
+
+BUTTERFLY_WINGS = {"Yellow": "ffd54f", "Blue": "4fc3f7", "Pink": "f06292", "Green": "aed581", "Orange": "ffb74d"}
+
+def butterfly():
+    """A butterfly seen from the side: a dark body and two wings that fold (scale) as it rests and beat as it flies."""
+    outline = {"width": 0.02, "color": "1b1b22"}
+    def skin(name, colour):
+        return {"name": name, "attachments": {
+            "wingB": {"wing": {"type": "polygon", "points": [0, 0, -0.12, 0.26, 0.1, 0.3, 0.16, 0.08], "color": colour, "outline": outline}},
+            "wingF": {"wing": {"type": "polygon", "points": [0, 0, -0.16, 0.22, 0.04, 0.32, 0.18, 0.12], "color": colour, "outline": outline}},
+        }}
+    def beat(period, low_f, low_b):
+        return {
+            "wingF": {"scale": [{"time": 0, "x": 1, "y": 1}, {"time": period / 2, "x": 1, "y": low_f}, {"time": period, "x": 1, "y": 1}]},
+            "wingB": {"scale": [{"time": 0, "x": 1, "y": 0.9}, {"time": period / 2, "x": 1, "y": low_b}, {"time": period, "x": 1, "y": 0.9}]},
+        }
+    fly = beat(0.16, -0.6, -0.5)
+    fly["body"] = {"translate": [{"time": 0, "y": 0.05}, {"time": 0.08, "y": 0.1}, {"time": 0.16, "y": 0.05}]}
+    return {
+        "name": "butterfly",
+        "bones": [
+            {"name": "root"},
+            {"name": "body", "parent": "root", "y": 0.05},
+            {"name": "wingB", "parent": "body", "x": 0.02},
+            {"name": "wingF", "parent": "body", "x": -0.01},
+        ],
+        "slots": [
+            {"name": "wingB", "bone": "wingB", "attachment": "wing", "color": "d0d0d0"},
+            {"name": "body", "bone": "body", "attachment": "body"},
+            {"name": "wingF", "bone": "wingF", "attachment": "wing"},
+        ],
+        "skins": [{"name": "default", "attachments": {"body": {"body": {"type": "stroke", "points": [-0.1, 0, 0.12, 0.02], "width": 0.06, "color": "3e2723"}}}}]
+                 + [skin(k, v) for k, v in BUTTERFLY_WINGS.items()],
+        "animations": {"idle": {"bones": beat(1.2, 0.7, 0.75)}, "fly": {"bones": fly}},
     }
 
 main()

@@ -235,7 +235,7 @@ public class GameController : Component
 
     // ---- guide messages ----
 
-    public void OnShowGuide(string txt, int type)
+    public virtual void OnShowGuide(string txt, int type)
     {
         // A new message owns the box: an older message's timer must not hide it.
         _guideHide?.Kill();
@@ -245,7 +245,7 @@ public class GameController : Component
         guide.Animator.SetBool("show", true);
     }
 
-    public void OnHideGuide() => Screens?.Guide.Animator.SetBool("show", false);
+    public virtual void OnHideGuide() => Screens?.Guide.Animator.SetBool("show", false);
 
     public void OnShowAndHideGuide(string txt)
     {

@@ -303,7 +303,7 @@ public static class GameScreens
         return new PauseScreen { Animator = anim, Continue = cont, Restart = restart, GiveUp = giveUp, Settings = gear };
     }
 
-    private static GuideBox BuildGuide(UICanvas canvas)
+    private static GuidePanel BuildGuide(UICanvas canvas)
     {
         var box = UIFactory.Panel(canvas, "GuideBox", new Vector2(1100f, 130f), UIColor.FromHex(0x2B2D42).WithAlpha(0.9f));
         box.SetAnchors(0.5f, 1f);
@@ -311,7 +311,7 @@ public static class GameScreens
         box.raycastTarget = false;
         var text = UIFactory.Label(box, "TxtGuide", "", UIStyle.BodySize);
         text.Stretch(20f);
-        return new GuideBox { Animator = UIAnimRecipes.AddBoolPopup(box), Text = text };
+        return new GuidePanel { Animator = UIAnimRecipes.AddBoolPopup(box), Text = text };
     }
 
     private static LoadingCoverScreen BuildLoadingCover(UICanvas canvas)

@@ -67,7 +67,7 @@ public sealed class PauseScreen
 }
 
 /// <summary>The short message box at the top of the screen.</summary>
-public sealed class GuideBox
+public sealed class GuidePanel
 {
     public required UIAnimator Animator { get; init; }
     public required UIText Text { get; init; }
@@ -97,7 +97,7 @@ public sealed class GameScreenSet
     public required CoinPill CoinPill { get; init; }
     public required EndGameScreen EndGame { get; init; }
     public required PauseScreen Pause { get; init; }
-    public required GuideBox Guide { get; init; }
+    public required GuidePanel Guide { get; init; }
     public required LoadingCoverScreen Cover { get; init; }
     public required ProgressScreen Progress { get; init; }
 }

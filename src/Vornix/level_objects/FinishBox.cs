@@ -3,7 +3,7 @@ using static Orvane.LevelArt;
 namespace Orvane;
 
 /// <summary>
-/// A race finish that remembers it has been taken: once a "Player" enters, its object is renamed "lose", and
+/// A race finish that remembers it has been taken: once a runner (the hero or a rival) enters, its object is renamed "lose", and
 /// every runner arriving later reads that and loses.
 /// </summary>
 public class FinishBox : Component
@@ -38,7 +38,9 @@ public class FinishBox : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag(Const.TAG_PLAYER)) return;
+        // A rival is a runner too: its arrival first is what makes the hero lose the race. Rivals carry their
+        // own tag so that checkpoints, pickups, guides and guards stay the hero's.
+        if (!other.CompareTag(Const.TAG_PLAYER) && !other.CompareTag(RivalPrefab.Tag)) return;
         // Marked at the next physics step, so the runner whose arrival this is (and any arriving in the same
         // step) never reads its own mark, whichever side of the contact runs first.
         _pending = true;

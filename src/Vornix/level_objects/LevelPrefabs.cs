@@ -42,6 +42,15 @@ public static class LevelPrefabs
         r.Register(SawRotate.Prefab);
         r.Register(PendulumCtrl.Prefab);
         r.Register(ArrowLauncher.Prefab);
+        r.Register(FadeSwitchCtrl.Prefab);
+        r.Register(FadePlatformPrefab.Prefab);
+        r.Register(GuideBox.Prefab);
+        r.Register(GuideJump.Prefab);
+        r.Register(RivalPrefab.Prefab);
+        r.Register(StartAI.Prefab);
+        r.Register(JumpBoxPrefab.Prefab);
+        r.Register(PiglinCtrl.Prefab);
+        r.Register(ButterflyCtrl.Prefab);
         r.Register(ElevatorCtrl.Prefab);
         r.Register(Elevator.Prefab);
         r.Register(CoastedRollerCtrl.Prefab);

@@ -19,6 +19,7 @@ internal sealed class StandInRunner : Component
     public bool Finished;
     public int Deaths;
     public int Jumps;
+    private float _pressTime;
     public readonly List<string> Log = new();
 
     protected internal override void Awake()
@@ -51,6 +52,12 @@ internal sealed class StandInRunner : Component
             return;
         }
         _flyTime -= dt;
+        if (_pressTime > 0)
+        {
+            _pressTime -= dt;
+            _rb.velocity = new Vector2(0f, _rb.velocity.Y);
+            return;
+        }
         if (_shoveTime > 0)
         {
             _shoveTime -= dt;
@@ -122,6 +129,14 @@ internal sealed class StandInRunner : Component
             case Const.TAG_CHECK_POINT: _respawn = other.transform.position; break;
             case Const.TAG_THROW_GROUND: _shoveTime = 0.1f; _shoveSpeed = 12f; break;
             case Const.TAG_ARROW: _shoveTime = 0.1f; _shoveSpeed = -20f; break;
+            case Const.TAG_FADE_SWITCH:
+                // As the hero does: stop, press, and go on once the press is done.
+                if (other.GetComponent<FadeSwitchCtrl>() is { HasShow: false } sw)
+                {
+                    sw.OnShowPlatform();
+                    _pressTime = 1.2f;
+                }
+                break;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Orvane.Tests.Content;
 [Collection(LevelTestCollection.Name)]
 public class ShippedLevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static IEnumerable<string> SceneNames() =>
+    internal static IEnumerable<string> SceneNames() =>
         LevelListLoader.Load(ContentPaths.Of(LevelListLoader.FileName)).TotalLevels.Select(l => l.Scene);
 
     public static TheoryData<string> Scenes() => new(SceneNames());

@@ -25,11 +25,15 @@ internal sealed class EntryProbe : Component
 /// <summary>A headless world with level objects built from a small map, and bodies to throw at them.</summary>
 internal sealed class LevelObjectFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new(new EngineOptions { RethrowErrors = true });
+    public readonly HeadlessHost Host;
 
     /// <summary>Builds the objects on a floor whose top is at y = 1.</summary>
-    public LevelObjectFixture(params string[] objects)
+    public LevelObjectFixture(params string[] objects) : this(1, objects) { }
+
+    /// <summary>The same, with the level's random numbers drawn from <paramref name="seed"/>.</summary>
+    public LevelObjectFixture(int seed, params string[] objects)
     {
+        Host = new(new EngineOptions { Seed = seed, RethrowErrors = true });
         LevelLoader.Build(Host.Engine, "fixture.tmj", Bytes(Map("meadow", [Floor(), .. objects])));
     }
 

@@ -128,13 +128,16 @@ public class LevelObjectTests
         Assert.Equal([(Const.TAG_FINISH, "lose")], second.GetComponent<EntryProbe>()!.Entries);
     }
 
-    [Fact]
-    public void A_finish_box_ignores_runners_not_tagged_player()
+    [Theory]
+    [InlineData("Rival", true)]
+    [InlineData("Item", false)]
+    [InlineData("Untagged", false)]
+    public void A_finish_box_is_marked_by_runners_only(string tag, bool marks)
     {
         using var f = new LevelObjectFixture(At(2, "FinishBox", "Race end", 6, 1, 1.6, 2.4));
-        f.Body("Rival", new Vector2(2, 1.95f)).AddComponent<Runner>().speed = 5f;
+        f.Body(tag, new Vector2(2, 1.95f)).AddComponent<Runner>().speed = 5f;
         f.Seconds(1.5f);
-        Assert.NotNull(GameObject.Find("Race end"));
+        Assert.Equal(!marks, GameObject.Find("Race end") != null);
     }
 
     [Theory]

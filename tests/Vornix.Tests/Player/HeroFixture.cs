@@ -7,6 +7,9 @@ public sealed class RecordingController : GameController
 {
     public readonly List<(int Coin, double Time)> EndGames = new();
     public override void OnShowEndGame(int coin) => EndGames.Add((coin, Engine.Time.time));
+    public readonly List<string> Guides = new();
+    public override void OnShowGuide(string txt, int type) => Guides.Add($"show {txt} {type}");
+    public override void OnHideGuide() => Guides.Add("hide");
 }
 
 public sealed class RecordingScreenEffects : IScreenEffects
