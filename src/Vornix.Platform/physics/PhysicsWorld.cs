@@ -481,7 +481,10 @@ public sealed class PhysicsWorld
                 var (pos, angle) = PoseOf(t);
                 if (pos != rb.SyncedPosition || MathF.Abs(angle - rb.SyncedAngle) > 1e-6f)
                 {
-                    if (b.BodyType == BodyType.Kinematic && Vector2.Distance(pos, new Vector2(b.Position.X, b.Position.Y)) < 1f && MathF.Abs(angle - b.Rotation) < 0.5f)
+                    // A platform that carries its riders as children jumps: the hierarchy already moved them, and
+                    // travelling by velocity would carry them a second time.
+                    if (b.BodyType == BodyType.Kinematic && Vector2.Distance(pos, new Vector2(b.Position.X, b.Position.Y)) < 1f && MathF.Abs(angle - b.Rotation) < 0.5f
+                        && !rb.carriesRidersAsChildren)
                     {
                         // Travel there by velocity so whatever stands on the platform rides along.
                         rb.DrivenByTransform = true;
@@ -554,41 +557,75 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The nearest dynamic body above <paramref name="t"/> in the hierarchy, if any.</summary>
+    private static Rigidbody2D? CarrierOf(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var rb = p.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.Body != null && rb.Body.Enabled) return rb.bodyType == RigidbodyType2D.Dynamic ? rb : null;
+        }
+        return null;
+    }
+
     private void PostStep()
     {
+        // Bodies riding a dynamic body as its children (a hero on a cart) are written after every carrier, moved
+        // by the carrier's travel this step: the hierarchy carries them the way a moved platform does.
+        bool riders = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var b = rb.Body;
             if (b == null || !b.Enabled) continue;
-            if (rb.DrivenByTransform)
+            if (b.BodyType == BodyType.Dynamic && rb.transform.parent != null && CarrierOf(rb.transform) is { } carrier)
             {
-                b.LinearVelocity = rb.SavedVelocity;
-                if (b.BodyType == BodyType.Kinematic) b.AngularVelocity = 0;
-                rb.DrivenByTransform = false;
+                var d = carrier.Body!.Position - new AVec(carrier.PrevPosition.X, carrier.PrevPosition.Y);
+                if (d.X != 0 || d.Y != 0) b.SetTransform(b.Position + d, b.Rotation);
+                riders = true;
+                continue;
             }
-            var pos = new Vector2(b.Position.X, b.Position.Y);
-            float angle = b.Rotation;
-            rb.CurrPosition = pos;
-            rb.CurrAngle = angle;
-            if (b.BodyType == BodyType.Static) continue;
-            var t = rb.transform;
-            if (pos != rb.SyncedPosition || angle != rb.SyncedAngle)
-            {
-                var old = t.position;
-                t.position = new Vector3(pos.X, pos.Y, old.Z);
-                if (!rb.freezeRotation && angle != rb.SyncedAngle)
-                {
-                    var e = t.eulerAngles;
-                    float z = angle * Deg;
-                    if (t.IsMirrored) z = -z;
-                    t.eulerAngles = new Vector3(e.X, e.Y, z);
-                }
-                rb.SyncedPosition = pos;
-                rb.SyncedAngle = angle;
-            }
-            rb.SyncedStamp = t.WorldStamp;
+            Write(rb, b);
         }
+        if (!riders) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.Body;
+            if (b == null || !b.Enabled) continue;
+            if (b.BodyType == BodyType.Dynamic && rb.transform.parent != null && CarrierOf(rb.transform) != null) Write(rb, b);
+        }
+    }
+
+    private static void Write(Rigidbody2D rb, Body b)
+    {
+        if (rb.DrivenByTransform)
+        {
+            b.LinearVelocity = rb.SavedVelocity;
+            if (b.BodyType == BodyType.Kinematic) b.AngularVelocity = 0;
+            rb.DrivenByTransform = false;
+        }
+        var pos = new Vector2(b.Position.X, b.Position.Y);
+        float angle = b.Rotation;
+        rb.CurrPosition = pos;
+        rb.CurrAngle = angle;
+        if (b.BodyType == BodyType.Static) return;
+        var t = rb.transform;
+        if (pos != rb.SyncedPosition || angle != rb.SyncedAngle)
+        {
+            var old = t.position;
+            t.position = new Vector3(pos.X, pos.Y, old.Z);
+            if (!rb.freezeRotation && angle != rb.SyncedAngle)
+            {
+                var e = t.eulerAngles;
+                float z = angle * Deg;
+                if (t.IsMirrored) z = -z;
+                t.eulerAngles = new Vector3(e.X, e.Y, z);
+            }
+            rb.SyncedPosition = pos;
+            rb.SyncedAngle = angle;
+        }
+        rb.SyncedStamp = t.WorldStamp;
     }
 
     // --- contacts ---------------------------------------------------------------------------

@@ -30,6 +30,13 @@ public sealed class Rigidbody2D : Component
         set { _type = value; if (Body != null) { Body.BodyType = ToAether(value); Engine.Physics.ApplyBodySettings(this); } }
     }
 
+    /// <summary>
+    /// A kinematic platform whose riders become its children (and so move with it already): moved through its
+    /// transform it jumps there instead of travelling by velocity, which would carry them a second time and
+    /// kick them off when it rises.
+    /// </summary>
+    public bool carriesRidersAsChildren { get; set; }
+
     public bool isKinematic { get => _type == RigidbodyType2D.Kinematic; set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic; }
 
     public float mass

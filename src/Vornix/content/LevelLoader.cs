@@ -119,6 +119,7 @@ internal sealed class LevelBuild
     private readonly PrefabRegistry _registry;
     private readonly List<LevelProblem> _problems = new();
     private readonly Dictionary<int, GameObject> _byId = new();
+    private readonly Dictionary<int, (PrefabClass prefab, TiledObject source)> _classById = new();
     private readonly List<(GameObject go, bool visible)> _roots = new();
     private readonly List<Action> _resolve = new();
 
@@ -140,8 +141,32 @@ internal sealed class LevelBuild
     public void Made(PrefabContext ctx, GameObject go)
     {
         _byId[ctx.Id] = go;
+        _classById[ctx.Id] = (ctx.Prefab, ctx.Source);
         _roots.Add((go, ctx.Source.Visible));
     }
+
+    public void ReferEvent(TiledObject from, string field, IReadOnlyList<(int id, string operation)> calls, Action<LevelEvent> assign) =>
+        _resolve.Add(() =>
+        {
+            var ops = new List<LevelEvent.Call>(calls.Count);
+            foreach (var (id, operation) in calls)
+            {
+                if (!_byId.TryGetValue(id, out var target) || !_classById.TryGetValue(id, out var made))
+                {
+                    Problem(from, $"property '{field}' calls {id}.{operation}, but object {id} is not in the map");
+                    continue;
+                }
+                if (!made.prefab.TryOperation(operation, out var op))
+                {
+                    string who = string.IsNullOrEmpty(made.source.Name) ? made.prefab.Class : $"{made.prefab.Class} '{made.source.Name}'";
+                    Problem(from, $"property '{field}' calls {id}.{operation}, but object {id} ({who}) has no operation '{operation}' " +
+                                  $"(it has: {string.Join(", ", made.prefab.OperationNames)})");
+                    continue;
+                }
+                ops.Add(new LevelEvent.Call(target, operation, op));
+            }
+            assign(new LevelEvent(ops));
+        });
 
     public void Refer(TiledObject from, string field, int id, Action<GameObject?> assign) =>
         _resolve.Add(() =>
@@ -274,6 +299,7 @@ internal sealed class LevelBuild
             FieldKind.Color => "a color",
             FieldKind.Object => "an object reference",
             FieldKind.ObjectList => "a list of object ids such as \"12,15\"",
+            FieldKind.Event => "a list of calls such as \"12.OnOpen, 15.OnStop\"",
             _ => "a string",
         };
         string found = $"found {p.Describe()}";
@@ -298,6 +324,9 @@ internal sealed class LevelBuild
                 return null;
             case FieldKind.ObjectList:
                 if (p.Kind != JsonValueKind.String || p.Type != "string" || LevelLoader.ParseIdList(p.Text) == null) return $"should be {want}, {found}";
+                return null;
+            case FieldKind.Event:
+                if (p.Kind != JsonValueKind.String || p.Type != "string") return $"should be {want}, {found}";
                 return null;
             default:
                 if (p.Kind != JsonValueKind.String || (p.Type != "string" && p.Type != "file")) return $"should be {want}, {found}";

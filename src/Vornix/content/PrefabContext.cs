@@ -89,4 +89,22 @@ public sealed class PrefabContext
         if (ids == null || ids.Count == 0) { assign([]); return; }
         _build.ReferList(Source, field, ids, assign);
     }
+
+    /// <summary>
+    /// Asks for the level event a field holds; <paramref name="assign"/> runs once all objects exist, with an
+    /// empty event when the field is unset. Targets and operations are checked against the map then.
+    /// </summary>
+    public void Event(string field, Action<LevelEvent> assign)
+    {
+        Declared(field);
+        var text = Has(field, out var p) ? p.Text : null;
+        if (!LevelEvent.TryParse(text, out var calls, out var error))
+        {
+            Fail($"property '{field}' {error}");
+            assign(LevelEvent.Empty);
+            return;
+        }
+        if (calls.Count == 0) { assign(LevelEvent.Empty); return; }
+        _build.ReferEvent(Source, field, calls, assign);
+    }
 }

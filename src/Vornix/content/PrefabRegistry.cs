@@ -12,6 +12,8 @@ public enum FieldKind
     Object,
     /// <summary>Objects of the map, as a text of object ids separated by commas ("12,15,18").</summary>
     ObjectList,
+    /// <summary>A level event: operations of other objects, as a text "12.OnOpen, 15.OnDelayToo(true)".</summary>
+    Event,
 }
 
 /// <summary>A field a prefab fills from a custom property of the same name.</summary>
@@ -42,6 +44,7 @@ public sealed record PrefabField(string Name, FieldKind Kind, object? Default, s
     public static PrefabField Text(string name, string def, string doc) => new(name, FieldKind.String, def, doc);
     public static PrefabField Ref(string name, string doc) => new(name, FieldKind.Object, 0, doc);
     public static PrefabField RefList(string name, string doc) => new(name, FieldKind.ObjectList, "", doc);
+    public static PrefabField Event(string name, string doc) => new(name, FieldKind.Event, "", doc);
 }
 
 /// <summary>How one Tiled class becomes game objects.</summary>
@@ -55,6 +58,17 @@ public sealed class PrefabClass
     public Vector2? DefaultSize { get; init; }
     /// <summary>Tiled's display colour for the class, "#RRGGBB".</summary>
     public string EditorColor { get; init; } = "#a0a0a4";
+
+    /// <summary>What level events may ask of an object of this class, by name ("OnOpen", "OnDelayToo(true)").</summary>
+    public IReadOnlyDictionary<string, Action<GameObject>> Operations { get; init; } = NoOperations;
+
+    private static readonly Dictionary<string, Action<GameObject>> NoOperations = new(StringComparer.Ordinal);
+
+    /// <summary>The operations of this class and those every object has, in the order an error lists them.</summary>
+    public bool TryOperation(string name, out Action<GameObject> op) =>
+        Operations.TryGetValue(name, out op!) || LevelEvent.Common.TryGetValue(name, out op!);
+
+    public IEnumerable<string> OperationNames => Operations.Keys.Concat(LevelEvent.Common.Keys);
 
     public PrefabField? Field(string name)
     {

@@ -52,5 +52,14 @@ public static class LevelPrefabs
         r.Register(PiglinCtrl.Prefab);
         r.Register(ButterflyCtrl.Prefab);
         Decoration.RegisterAll(r);
+        r.Register(ElevatorCtrl.Prefab);
+        r.Register(Elevator.Prefab);
+        r.Register(CoastedRollerCtrl.Prefab);
+        r.Register(BoatCtrl.Prefab);
+        r.Register(TeleportCtrl.Prefab);
+        r.Register(FanCtrl.Prefab);
+        r.Register(CloudPushCtrl.Prefab);
+        r.Register(FallGround.Prefab);
+        r.Register(StandCtrl.Prefab);
     }
 }

@@ -49,7 +49,7 @@ public class SpingCtrl : Component
     {
         if (!other.CompareTag(Const.TAG_PLAYER)) return;
         // Only from above: walking into the pad's side or jumping up through it does nothing.
-        if (other.transform.position.Y <= transform.position.Y) return;
+        if (!FromAbove(other)) return;
         _myAnim?.SetTrigger("push");
         _player = other.gameObject;
         if (_player != null && _player.GetComponent<StickmanCtrl>() is { } hero)
@@ -58,6 +58,22 @@ public class SpingCtrl : Component
             Pushed?.Invoke(_player, _xForce);
         }
     }
+
+    /// <summary>
+    /// A hero dropping onto the pad is reported a step or two late, its feet anywhere from the top down to the
+    /// base; one walking in on the floor stands a hair above the base without falling. So: falling with its feet
+    /// about the base or higher, or standing clear above the pad's middle.
+    /// </summary>
+    private bool FromAbove(Collider2D other)
+    {
+        float rise = other.transform.position.Y - transform.position.Y;
+        float height = GetComponent<BoxCollider2D>()?.size.Y ?? 0f;
+        float vy = other.attachedRigidbody?.velocity.Y ?? 0f;
+        return (vy < -FallingSpeed && rise > -BaseSlack) || rise > height / 2;
+    }
+
+    /// <summary>Downward speed that counts as dropping onto the pad, and how far below the base its feet may be reported.</summary>
+    public const float FallingSpeed = 0.5f, BaseSlack = 0.1f;
 
     protected override void OnTriggerExit2D(Collider2D other)
     {

@@ -38,6 +38,55 @@ public class PhysicsTests
         Assert.InRange(top, 2.2f, 2.5f);
     }
 
+    [Theory]
+    [InlineData(false)] // travels by velocity: it carries the box, which as its child also moves with it, twice over
+    [InlineData(true)]  // jumps: the hierarchy alone carries the box, once
+    public void APlatformRisingWithARiderAsItsChildCarriesItOnceWhenItCarriesRidersAsChildren(bool asChildren)
+    {
+        using var host = Build.Host();
+        var platform = Build.Box("platform", new Vector2(0, 0), new Vector2(3, 0.4f));
+        var prb = Build.Body(platform, RigidbodyType2D.Kinematic);
+        prb.carriesRidersAsChildren = asChildren;
+        var rider = Build.Box("rider", new Vector2(0, 0.7f), new Vector2(0.4f, 1f));
+        var rrb = Build.Body(rider);
+        rrb.gravityScale = 3;
+        rrb.freezeRotation = true;
+        host.RunSeconds(0.5f);
+        rider.transform.SetParent(platform.transform, true);
+        float offset = rider.transform.position.Y - platform.transform.position.Y;
+        float worst = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            platform.transform.position += new Vector3(0, 3f / 60f, 0);
+            host.Frame();
+            worst = MathF.Max(worst, MathF.Abs(rider.transform.position.Y - platform.transform.position.Y - offset));
+        }
+        if (asChildren) Assert.True(worst < 0.02f, $"the rider left its place by {worst}");
+        else Assert.True(worst > 0.1f, $"a platform travelling by velocity kicks its rider up: {worst}");
+    }
+
+    [Fact]
+    public void ADynamicBodysChildBodyIsCarriedByItsTravel()
+    {
+        using var host = Build.Host();
+        Build.Box("floor", new Vector2(0, -0.5f), new Vector2(200, 1));
+        var cart = Build.Box("cart", new Vector2(0, 0.5f), new Vector2(2, 1));
+        var crb = Build.Body(cart, mass: 4);
+        crb.freezeRotation = true;
+        cart.GetComponent<BoxCollider2D>()!.friction = 0;
+        var rider = Build.Box("rider", new Vector2(0, 1.5f), new Vector2(0.4f, 1f));
+        var rrb = Build.Body(rider);
+        rrb.freezeRotation = true;
+        rider.GetComponent<BoxCollider2D>()!.friction = 0; // nothing but the hierarchy can carry it
+        host.RunSeconds(0.5f);
+        rider.transform.SetParent(cart.transform, true);
+        float offset = rider.transform.position.X - cart.transform.position.X;
+        crb.velocity = new Vector2(4, 0);
+        host.RunSeconds(1f);
+        Assert.True(cart.transform.position.X > 3f);
+        Assert.Equal(offset, rider.transform.position.X - cart.transform.position.X, 2);
+    }
+
     [Fact]
     public void TriggerReportsAPassingBodyOnceOnEntryAndOnceOnExit()
     {

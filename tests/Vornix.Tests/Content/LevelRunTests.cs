@@ -195,6 +195,14 @@ public class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
                 output.WriteLine($"scene {scene}: timed hazards; its replay plays it");
                 return;
             }
+            // So do things to ride, wait for or be thrown by.
+            if (host.Engine.Objects.All.Any(o => o.GetComponent<ElevatorCtrl>() != null || o.GetComponent<Elevator>() != null
+                || o.GetComponent<BoatCtrl>() != null || o.GetComponent<CoastedRollerCtrl>() != null || o.GetComponent<FanCtrl>() != null
+                || o.GetComponent<CloudPushCtrl>() != null || o.GetComponent<FallGround>() != null || o.GetComponent<TeleportCtrl>() != null))
+            {
+                output.WriteLine($"scene {scene}: moving platforms; its replay plays it");
+                return;
+            }
             bool done = host.RunUntil(() => runner!.Finished, 60 * 60);
             var seconds = host.SimulatedSeconds;
             var log = string.Join("; ", runner!.Log);

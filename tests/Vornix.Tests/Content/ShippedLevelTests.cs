@@ -65,8 +65,12 @@ public class ShippedLevelTests(Xunit.Abstractions.ITestOutputHelper output)
             .Select(c => c.bounds)
             .OrderBy(b => b.min.X)
             .ToList();
+        // Springs, bouncy ground and pendulums throw the hero over; lifts, boats, clouds, fans and portals carry it across.
         var launchers = host.Engine.Objects.All
-            .Where(o => o.GetComponent<SpingCtrl>() != null || o.GetComponent<PushGround>() != null || o.GetComponent<PendulumCtrl>() != null)
+            .Where(o => o.GetComponent<SpingCtrl>() != null || o.GetComponent<PushGround>() != null || o.GetComponent<PendulumCtrl>() != null
+                || o.GetComponent<AddChildPlatform>() != null || o.GetComponent<ElevatorCtrl>() != null || o.GetComponent<Elevator>() != null || o.GetComponent<BoatCtrl>() != null
+                || o.GetComponent<CloudPushCtrl>() != null || o.GetComponent<FanCtrl>() != null || o.GetComponent<TeleportCtrl>() != null
+                || o.GetComponent<FallGround>() != null || o.GetComponent<CoastedRollerCtrl>() != null)
             .Select(o => o.transform.position.X).ToList();
         float reach = 3.05f;
         for (int i = 1; i < surfaces.Count; i++)
@@ -76,7 +80,7 @@ public class ShippedLevelTests(Xunit.Abstractions.ITestOutputHelper output)
             float gap = next.min.X - prev.max.X;
             if (gap <= reach) continue;
             bool launched = launchers.Any(x => x < next.min.X && x > prev.max.X - 6f);
-            Assert.True(launched, $"scene {scene}: a {gap:0.0} unit gap at x {prev.max.X:0.0} without a spring, bouncy ground or pendulum before it");
+            Assert.True(launched, $"scene {scene}: a {gap:0.0} unit gap at x {prev.max.X:0.0} without a spring, bouncy ground, pendulum or a ride before it");
         }
     }
 

@@ -116,7 +116,7 @@ public class LevelObjectHeroTests
         else Assert.True(apex < 3.4f, $"an ordinary jump: apex {apex}");
     }
 
-    [Fact(Skip = "today a hero walking into a pad on the floor is thrown: its feet rest a hair above the pad's base, so it counts as from above")]
+    [Fact]
     public void A_spring_does_not_throw_a_hero_walking_into_it_on_the_floor()
     {
         var (flew, apex) = MeetSpring(Approach.WalkingIn);
