@@ -35,6 +35,8 @@ public static class RivalPrefab
         physics.IgnoreLayerCollision(BodyLayer, BodyLayer);
         physics.IgnoreLayerCollision(BodyLayer, ReachLayer);
         physics.IgnoreLayerCollision(ReachLayer, ReachLayer);
+        // The reach answers only to zones; against the ground it would cost the engine an overlap test every step.
+        physics.IgnoreLayerCollision(ReachLayer, LevelPrefabs.GroundLayer);
 
         var go = c.MakeRoot(RivalPrefab.Tag, BodyLayer);
         go.transform.position = new Vector3(c.Position.X, c.Position.Y - c.Size.Y / 2, 0);

@@ -201,3 +201,36 @@ public class RivalTests
         Assert.Equal(1f, ai.transform.position.Y, 1);
     }
 }
+
+/// <summary>What a rival at rest costs the physics step, with the engine's own per-contact bytes taken out.</summary>
+[Collection(Orvane.Tests.AllocationCollection.Name), Trait("Category", Orvane.Tests.AllocationCollection.Name)]
+public class RivalSteadyStepTests
+{
+    private static double BytesPerStep(LevelObjectFixture f)
+    {
+        var physics = f.Host.Engine.Physics;
+        f.Host.RunFrames(60);
+        double least = double.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            int steps = physics.StepCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.RunFrames(300);
+            least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, physics.StepCount - steps));
+        }
+        return least;
+    }
+
+    [Fact]
+    public void A_rivals_reach_resting_above_the_ground_costs_the_step_nothing()
+    {
+        // Standing still on the floor, its reach's box sits within the broad phase's margin of the ground.
+        using var f = new LevelObjectFixture(LevelObjectFixture.At(2, "Rival", "R", 2.7, 1, 0.6, 1.7));
+        f.Seconds(1.5f);
+        double withReach = BytesPerStep(f);
+        f.Named("Reach").GetComponent<BoxCollider2D>()!.enabled = false;
+        double without = BytesPerStep(f);
+        // An engine overlap test is 88 B a step; the body's own contacts cost the same in both runs.
+        Assert.True(withReach - without < 40, $"with its reach {withReach:F0} B a step, without {without:F0} B");
+    }
+}
