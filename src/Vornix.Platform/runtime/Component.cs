@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Orvane.Platform;
 
@@ -7,8 +8,14 @@ namespace Orvane.Platform;
 /// takes part in), FixedUpdate (each physics step), Update, LateUpdate, OnDisable, OnDestroy,
 /// OnApplicationPause; contact calls after each physics step.
 /// </summary>
+// The frame loop asks which lifecycle methods a type overrides, and cloning copies its fields: the annotation keeps
+// both on every component type when the game is trimmed (Native AOT).
+[DynamicallyAccessedMembers(Hooked)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Hooked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool _enabled = true;
 
     public GameObject gameObject { get; private set; } = null!;
@@ -42,10 +49,14 @@ public abstract class Component
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject != null && gameObject.activeInHierarchy;
 
+    /// <summary>This component's type, carrying the annotation that keeps its hooks and fields.</summary>
+    [return: DynamicallyAccessedMembers(Hooked)]
+    internal Type ComponentType() => GetType();
+
     internal void Attach(GameObject owner)
     {
         gameObject = owner;
-        Hooks = TypeHooks.Of(GetType());
+        Hooks = TypeHooks.Of(ComponentType());
     }
 
     /// <summary>Called on a fresh clone before its Awake: reset handles to runtime resources (bodies, fixtures).</summary>
@@ -98,7 +109,7 @@ internal sealed class TypeHooks
     private static readonly Dictionary<Type, TypeHooks> s_cache = new();
     public bool Update, FixedUpdate, LateUpdate, TriggerStay, Pause;
 
-    public static TypeHooks Of(Type t)
+    public static TypeHooks Of([DynamicallyAccessedMembers(Component.Hooked)] Type t)
     {
         lock (s_cache)
         {
@@ -116,7 +127,7 @@ internal sealed class TypeHooks
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Hooked)] Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
         return m != null && m.DeclaringType != typeof(Component);

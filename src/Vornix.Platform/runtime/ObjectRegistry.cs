@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orvane.Platform;
@@ -279,7 +280,7 @@ public sealed class ObjectRegistry
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(template, parent, map);
         foreach (var (src, dst) in map)
-            if (src is Component srcComp) Remap((Component)dst, srcComp.GetType(), map);
+            if (src is Component srcComp) Remap((Component)dst, srcComp.ComponentType(), map);
         // Run lifecycles only after every reference is fixed, as a real instantiate does.
         clone.ActivateClonedTree();
         return clone;
@@ -312,7 +313,8 @@ public sealed class ObjectRegistry
 
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 
-    private static FieldInfo[] FieldsOf(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type from t up to Component derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Hooked)] Type t)
     {
         lock (s_fields)
         {
@@ -327,7 +329,8 @@ public sealed class ObjectRegistry
         }
     }
 
-    private static void Remap(Component dst, Type type, Dictionary<object, object> map)
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only List<T> of reference types gets here (IsRefList); its parameterless constructor is one shared native body that the framework itself uses.")]
+    private static void Remap(Component dst, [DynamicallyAccessedMembers(Component.Hooked)] Type type, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(type))
         {
