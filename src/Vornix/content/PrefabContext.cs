@@ -29,6 +29,9 @@ public sealed class PrefabContext
     public Vector2 Position { get; }
     /// <summary>Width and height in world units.</summary>
     public Vector2 Size { get; }
+
+    /// <summary>The middle of the rectangle's bottom edge: where an object standing on the ground has its feet.</summary>
+    public Vector3 Bottom => new(Position.X, Position.Y - Size.Y / 2, 0);
     /// <summary>Degrees about z, counter-clockwise (Tiled turns clockwise).</summary>
     public float Rotation { get; }
     public LevelTheme Theme => _build.Theme;

@@ -18,7 +18,7 @@ public class SpingCtrl : Component
         // and by then its feet may be below the pad's middle; measured from the base, any drop from above
         // counts as from above, and walking in at ground level counts as level with it.
         var go = c.MakeRoot();
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y - c.Size.Y / 2, 0);
+        go.transform.position = c.Bottom;
         Box(go, c.Size, true, new Vector2(0, c.Size.Y / 2));
         var art = PrefabContext.Child(go, "Art");
         var baseObj = PrefabContext.Child(art, "base", new Vector2(0, 0.08f));

@@ -102,7 +102,7 @@ public class StandCtrl : Component
     {
         var size = c.Size;
         var go = c.MakeRoot();
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y - size.Y / 2, 0);
+        go.transform.position = c.Bottom;
         go.transform.localEulerAngles = Vector3.Zero;
         // 0: the plate that sinks, a step above its frame.
         var plate = PrefabContext.Child(go, "Plate");

@@ -42,7 +42,7 @@ public class TeleportCtrl : Component
     {
         var size = c.Size;
         var go = c.MakeRoot();
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y - size.Y / 2, 0);
+        go.transform.position = c.Bottom;
         go.transform.localEulerAngles = Vector3.Zero;
         Box(go, size * new Vector2(0.7f, 0.9f), true, new Vector2(0, size.Y / 2));
         var appear = new Vector2(c.Float("_appearX"), c.Float("_appearY"));

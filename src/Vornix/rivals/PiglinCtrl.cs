@@ -27,7 +27,7 @@ public class PiglinCtrl : Component
     private static void Build(PrefabContext c)
     {
         var go = c.MakeRoot();
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y - c.Size.Y / 2, 0);
+        go.transform.position = c.Bottom;
         // Kinematic, so its zone moves with it as it walks.
         go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 

@@ -39,7 +39,7 @@ public static class RivalPrefab
         physics.IgnoreLayerCollision(ReachLayer, LevelPrefabs.GroundLayer);
 
         var go = c.MakeRoot(RivalPrefab.Tag, BodyLayer);
-        go.transform.position = new Vector3(c.Position.X, c.Position.Y - c.Size.Y / 2, 0);
+        go.transform.position = c.Bottom;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.bodyType = RigidbodyType2D.Dynamic;
         rb.mass = HeroPrefab.Mass;
