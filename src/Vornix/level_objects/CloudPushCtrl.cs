@@ -35,10 +35,7 @@ public class CloudPushCtrl : Component
     {
         yield return new WaitForSeconds(WindUpSeconds);
         if (_player == null || _player.GetComponent<StickmanCtrl>() is not { } hero) yield break;
-        // A hero that died or finished on the cloud stays where it is.
-        if (hero.MyState is State.Dead or State.Finish) yield break;
-        hero.OnSpringPush(_pushForce);
-        Pushed?.Invoke(_player, _pushForce);
+        if (hero.OnSpringPush(_pushForce)) Pushed?.Invoke(_player, _pushForce);
     }
 
     public static readonly PrefabClass Prefab = new()

@@ -39,7 +39,7 @@ public class FadeSwitchCtrl : Component
 
     public bool _hasShow;
     public List<GameObject> _listPlatform = new();
-    private Coroutine? _fadeOut;
+    private Coroutine? _fadeIn, _fadeOut;
 
     /// <summary>True from the press until the platforms start to fade out; the hero ignores the switch meanwhile.</summary>
     public bool HasShow => _hasShow;
@@ -56,9 +56,11 @@ public class FadeSwitchCtrl : Component
         _hasShow = true;
         // A press while the last cycle fades out takes the platforms over: the older fade-out would otherwise
         // switch off platforms this press has just shown, under the hero's feet.
+        // The same for a fade-in still under way (five platforms or more): it would restart shown platforms.
         if (_fadeOut != null) StopCoroutine(_fadeOut);
+        if (_fadeIn != null) StopCoroutine(_fadeIn);
         foreach (var p in _listPlatform) Kill(p);
-        StartCoroutine(IEFadeIn());
+        _fadeIn = StartCoroutine(IEFadeIn());
         _fadeOut = StartCoroutine(IEFadeOut());
     }
 

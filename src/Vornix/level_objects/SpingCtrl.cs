@@ -52,11 +52,8 @@ public class SpingCtrl : Component
         if (!FromAbove(other)) return;
         _myAnim?.SetTrigger("push");
         _player = other.gameObject;
-        if (_player != null && _player.GetComponent<StickmanCtrl>() is { } hero)
-        {
-            hero.OnSpringPush(_xForce);
+        if (_player != null && _player.GetComponent<StickmanCtrl>() is { } hero && hero.OnSpringPush(_xForce))
             Pushed?.Invoke(_player, _xForce);
-        }
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public partial class StickmanCtrl
 
     private void OnPushGround(GameObject ground)
     {
-        if (_isFly) return;
+        if (_isFly || !Throwable) return;
         ground.GetComponent<PushGround>()?.OnPlayAnim();
         OnOtherPushMe(State.Fly, new Vector2(0, JUMP_FORCE * PUSH_GROUND_FORCE));
         SoundManager.Instance?.OnPlaySound(SoundType.Slime);
@@ -129,9 +129,12 @@ public partial class StickmanCtrl
     }
 
     /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
+    /// <summary>A dead or finished body is not thrown: a throw would cut a death short or move a finished hero.</summary>
+    private bool Throwable => _state is not (State.Dead or State.Finish);
+
     public void OnOtherPushMe(State st, Vector2 force)
     {
-        if (_state is State.Fly or State.Push) return;
+        if (_state is State.Fly or State.Push || !Throwable) return;
         // A hanging hero holds on: its body does not move under a force, and a shove would only swap the
         // hanging pose for a standing one in mid-air.
         if (_isPendulum) return;
@@ -157,13 +160,16 @@ public partial class StickmanCtrl
         if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
     }
 
-    /// <summary>Springs and clouds: straight up with 600 × force.</summary>
-    public void OnSpringPush(float force)
+    /// <summary>Springs and clouds: straight up with 600 × force. A dead or finished hero is not thrown: false.</summary>
+    public bool OnSpringPush(float force)
     {
+        // Struck down above a pad, the body still falls onto it.
+        if (!Throwable) return false;
         if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
         OnOtherPushMe(State.Fly, new Vector2(0, JUMP_FORCE * force));
         SoundManager.Instance?.OnPlaySound(SoundType.Slime);
         _justFall = false;
+        return true;
     }
 
     // --- the finish ---------------------------------------------------------------------------

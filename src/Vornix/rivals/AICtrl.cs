@@ -72,7 +72,8 @@ public class AICtrl : Component
             case AIState.Gear:
                 _rigid2D.velocity = new Vector2(_mySpeed * RunUpFactor, _rigid2D.velocity.Y);
                 Loop("Run");
-                if (MathF.Abs(_jumpPosition.X - transform.position.X) < 0.05f)
+                // Reaching the point, not hitting a 0.1-wide window: at full run-up speed one frame covers 0.12.
+                if (transform.position.X >= _jumpPosition.X - 0.05f)
                 {
                     Jump();
                     _state = AIState.Move;
@@ -151,7 +152,8 @@ public class AICtrl : Component
     private void OnGround()
     {
         _isGround = true;
-        _state = AIState.Move;
+        // A runner that finished in the air stays finished when it lands.
+        if (_state != AIState.Finish) _state = AIState.Move;
         _hasPush = false;
     }
 

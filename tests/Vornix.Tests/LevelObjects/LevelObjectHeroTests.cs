@@ -117,6 +117,22 @@ public class LevelObjectHeroTests
     }
 
     [Fact]
+    public void A_hero_struck_down_above_a_spring_is_not_thrown_and_respawns()
+    {
+        using var f = new HeroFixture(floor: false, start: new Vector2(4, 4.3f), level: l =>
+            LevelLoader.Build(l.Engine, "fixture.tmj", Bytes(Map("meadow", Floor(), At(2, "Spring", "Pad", 3.4, 1, 1.2, 0.5)))));
+        int throws = 0;
+        GameObject.Find("Pad")!.GetComponent<SpingCtrl>()!.Pushed += (_, _) => throws++;
+        f.Host.RunUntil(() => f.Hero.Body!.bodyType == RigidbodyType2D.Dynamic, 120);
+        f.Hero.OnBeHit();
+        bool flew = false;
+        f.Host.RunUntil(() => { flew |= f.Hero.MyState == State.Fly; return f.Hero.MyState != State.Dead; }, 600);
+        Assert.Equal(0, throws);
+        Assert.False(flew);
+        Assert.NotEqual(State.Dead, f.Hero.MyState);
+    }
+
+    [Fact]
     public void A_spring_does_not_throw_a_hero_walking_into_it_on_the_floor()
     {
         var (flew, apex) = MeetSpring(Approach.WalkingIn);

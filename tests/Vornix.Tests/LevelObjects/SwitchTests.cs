@@ -94,6 +94,24 @@ public class SwitchTests
         Assert.False(sw._listPlatform[0].activeSelf);
     }
 
+    [Fact]
+    public void A_press_during_the_fade_out_stops_the_older_fade_in_of_a_long_row()
+    {
+        using var f = Switch(6);
+        var sw = f.Named("Switch").GetComponent<FadeSwitchCtrl>()!;
+        sw.OnShowPlatform();
+        f.Seconds(3.05f);
+        Assert.False(sw._listPlatform[5].activeSelf);
+        sw.OnShowPlatform();
+        // The new cycle reaches the sixth platform 3.5 s after this press; the first press's would have shown
+        // it at once and this one would then have shrunk it again under whoever stood on it.
+        f.Seconds(3.3f);
+        Assert.False(sw._listPlatform[5].activeSelf);
+        f.Seconds(0.9f);
+        Assert.True(sw._listPlatform[5].activeSelf);
+        Assert.Equal(1f, sw._listPlatform[5].GetComponent<SpriteRenderer>()!.color.a, 3);
+    }
+
     private sealed class Lesson : IJumpLesson
     {
         public int Calls;

@@ -93,6 +93,30 @@ public class RivalTests
         }
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(4.5f)]
+    [InlineData(5.4f)]
+    [InlineData(6f)]
+    public void A_run_up_jumps_at_its_point_at_every_speed(float speed)
+    {
+        // Where the point falls between two steps varies with the distance: try a spread of them.
+        for (float ahead = 2f; ahead < 2.35f; ahead += 0.03f)
+        {
+            using var f = new LevelObjectFixture(Rival(3, "R", 3));
+            var ai = Ai(f, "R");
+            var rb = ai.GetComponent<Rigidbody2D>()!;
+            f.Seconds(0.3f);
+            ai._mySpeed = speed;
+            ai._jumpPosition = new Vector2(ai.transform.position.X + ahead, 1f);
+            ai._state = AICtrl.AIState.Gear;
+            ai.OnStart();
+            float rise = 0f;
+            f.Host.RunUntil(() => { rise = MathF.Max(rise, rb.velocity.Y); return ai.transform.position.X > ai._jumpPosition.X + 1f; }, 300);
+            Assert.True(ai.State == AICtrl.AIState.Move && rise > 3f, $"at {speed} u/s from {ahead:F2} ahead: {ai.State}, rose at {rise}");
+        }
+    }
+
     [Fact]
     public void A_jump_box_works_once_until_the_rival_falls_onto_the_kill_floor()
     {
@@ -199,6 +223,11 @@ public class RivalTests
         f.Seconds(1f);
         Assert.Equal(x, ai.transform.position.X, 2);
         Assert.Equal(1f, ai.transform.position.Y, 1);
+        // Landed, it stays finished: the hero passing the start zone again after a respawn does not restart it.
+        Assert.Equal(AICtrl.AIState.Finish, ai.State);
+        ai.OnStart();
+        f.Seconds(1f);
+        Assert.Equal(x, ai.transform.position.X, 2);
     }
 }
 
