@@ -24,7 +24,7 @@ public interface ISettingsStore
 /// and a copy of the file is kept aside. A file that cannot be read at all, or moved aside, leaves the store in
 /// memory only, and <see cref="WriteError"/> says progress is not being saved.
 /// </summary>
-public sealed class SettingsStore : ISettingsStore
+public sealed class SettingsStore : ISettingsStore, IDisposable
 {
     private enum Kind : byte { Int, Float, Text }
 
@@ -46,6 +46,7 @@ public sealed class SettingsStore : ISettingsStore
     private readonly BackgroundWriter? _writer;
     private readonly IFileOps _ops;
     private string? _readOnlyReason;
+    private bool _cleanOnStart;
     private KeyValuePair<string, Entry>[] _copy = [];
 
     public SettingsStore(string? path = null, IClock? clock = null, IFileOps? ops = null)
@@ -55,7 +56,11 @@ public sealed class SettingsStore : ISettingsStore
         _ops = ops ?? AtomicFile.Disk;
         if (_path == null) return;
         Load();
-        if (_readOnlyReason == null) _writer = new BackgroundWriter(_path, "settings", Serialize, ops);
+        if (_readOnlyReason != null) return;
+        _writer = new BackgroundWriter(_path, "settings", Serialize, ops);
+        // With its bad entries copied aside, the file is written back clean at once: otherwise every start until
+        // some value changes would find them again and keep another copy.
+        if (_cleanOnStart) _writer.Changed();
     }
 
     public string? FilePath => _path;
@@ -66,6 +71,8 @@ public sealed class SettingsStore : ISettingsStore
 
     /// <summary>Waits until every change so far is on the disk (the host calls it before a clean exit).</summary>
     public bool Flush(int timeoutMs = 5000) => _writer?.Flush(timeoutMs) ?? true;
+
+    public void Dispose() => _writer?.Dispose();
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
@@ -179,7 +186,11 @@ public sealed class SettingsStore : ISettingsStore
             KeepAside(move: true, $"is damaged ({ex.Message})");
             return;
         }
-        if (bad.Count > 0) KeepAside(move: false, $"has unreadable entries ({string.Join(", ", bad.Take(8))})");
+        if (bad.Count > 0)
+        {
+            KeepAside(move: false, $"has unreadable entries ({string.Join(", ", bad.Take(8))})");
+            _cleanOnStart = true;
+        }
     }
 
     private void KeepAside(bool move, string what)

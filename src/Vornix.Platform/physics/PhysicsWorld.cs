@@ -72,6 +72,8 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _world.BodyList.Count;
     public int ColliderCount => _colliders.Count - _colliderHoles;
+    /// <summary>Slots in the collider list, holes included (what removal has to keep bounded).</summary>
+    internal int ColliderSlots => _colliders.Count;
     public IReadOnlyList<Collider2D> Colliders { get { CompactColliders(); return _colliders; } }
 
     /// <summary>Removal leaves a hole (constant time); the list closes up, in order, before it is next walked.</summary>
@@ -232,6 +234,8 @@ public sealed class PhysicsWorld
             _colliders[c.ListSlot] = null!;
             c.ListSlot = -1;
             _colliderHoles++;
+            // Closing up once holes are the majority keeps removal constant time on average and the list bounded.
+            if (_colliderHoles > 32 && _colliderHoles * 2 > _colliders.Count) CompactColliders();
         }
         for (int i = _triggerPairs.Count - 1; i >= 0; i--)
             if (_triggerPairs[i].a == c || _triggerPairs[i].b == c) _triggerPairs.RemoveAt(i);

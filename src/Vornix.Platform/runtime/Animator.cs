@@ -131,7 +131,7 @@ public sealed class AnimClip : IAnimState
     }
 
     /// <summary>Fires the events in (from, to]; on entry (from = to = 0) the events at 0 too.</summary>
-    internal void Fire(float from, float to, bool wrapped, Func<bool> stillHere)
+    internal void Fire(float from, float to, bool wrapped, Func<int, bool> stillHere, int entry)
     {
         for (int i = 0; i < _events.Count; i++)
         {
@@ -141,7 +141,7 @@ public sealed class AnimClip : IAnimState
                 : (t > from && t <= to) || (from == 0f && to == 0f && t == 0f);
             if (!due) continue;
             _events[i].action();
-            if (!stillHere()) return;
+            if (!stillHere(entry)) return;
         }
     }
 }
@@ -178,13 +178,15 @@ public sealed class Animator : Component
     private sealed class Machine : AnimStateMachine<AnimClip>
     {
         private readonly Animator _owner;
-        private readonly Func<bool> _stillHere;
-        private AnimClip? _firing;
+        private readonly Func<int, bool> _stillHere;
+        private int _entries;
+
+        protected override void Entered(AnimClip state) => _entries++;
 
         public Machine(Animator owner)
         {
             _owner = owner;
-            _stillHere = () => currentState == _firing;
+            _stillHere = entry => _entries == entry;
         }
 
         protected override string Owner => _owner.gameObject?.name ?? "animator";
@@ -192,8 +194,7 @@ public sealed class Animator : Component
         protected override void Advanced(AnimClip state, float from, float to, bool wrapped)
         {
             state.Apply(to);
-            _firing = state;
-            state.Fire(from, to, wrapped, _stillHere);
+            state.Fire(from, to, wrapped, _stillHere, _entries);
         }
     }
 }

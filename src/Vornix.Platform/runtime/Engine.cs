@@ -153,7 +153,7 @@ public sealed class Engine : IDisposable
         Tweens.KillAll();
         Services.EndAll();
         // The last changes reach the disk before the host goes on (or the process ends).
-        if (Settings is SettingsStore store) store.Flush();
+        if (Settings is SettingsStore store) store.Dispose();
         Data?.Unlock();
         if (t_current == this) t_current = null;
     }

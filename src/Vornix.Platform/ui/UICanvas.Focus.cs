@@ -43,7 +43,7 @@ public sealed partial class UICanvas
         if (top != _topPanel)
         {
             var old = _topPanel;
-            if (old != null && _focus != null && IsInside(_focus, old)) old.panelFocus = _focus;
+            if (old != null && old.activeInHierarchy && _focus != null && IsInside(_focus, old)) old.panelFocus = _focus;
             _topPanel = top;
             _topPanelSince = unscaledTime;
             if (top == null) { SetFocus(null); return; }

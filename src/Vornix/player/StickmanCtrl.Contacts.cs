@@ -128,10 +128,10 @@ public partial class StickmanCtrl
         StartCoroutine(IEEndPush());
     }
 
-    /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
     /// <summary>A dead or finished body is not thrown: a throw would cut a death short or move a finished hero.</summary>
     private bool Throwable => _state is not (State.Dead or State.Finish);
 
+    /// <summary>Throws the hero: enter <paramref name="st"/> (Fly or Push) and add <paramref name="force"/> in force mode.</summary>
     public void OnOtherPushMe(State st, Vector2 force)
     {
         if (_state is State.Fly or State.Push || !Throwable) return;

@@ -99,4 +99,18 @@ public class AnimatorTests
         Assert.Throws<KeyNotFoundException>(() => anim.AddTransition("Idle", "Nowhere"));
         Assert.Throws<KeyNotFoundException>(() => anim.Play("Nowhere"));
     }
+
+    [Fact]
+    public void An_event_that_changes_the_state_ends_the_old_states_events()
+    {
+        using var host = Build.Host();
+        var anim = new GameObject("a", host.Engine).AddComponent<Animator>();
+        var log = new List<string>();
+        anim.AddState(new AnimClip("A") { length = 1f }
+            .At(0.05f, () => { log.Add("first"); anim.Play("B"); })
+            .At(0.05f, () => log.Add("late")));
+        anim.AddState(new AnimClip("B") { length = 1f }.At(0f, () => log.Add("B0")));
+        host.RunFrames(10);
+        Assert.Equal(["first", "B0"], log);
+    }
 }

@@ -80,4 +80,19 @@ public class ColliderBookkeepingTests
         Step(host);
         Assert.Equal("feet", Physics2D.OverlapPoint(new Vector2(3, 5))?.name);
     }
+
+    [Fact]
+    public void Colliders_made_and_destroyed_over_and_over_do_not_grow_the_list()
+    {
+        using var host = Build.Host();
+        for (int round = 0; round < 50; round++)
+        {
+            var made = Enumerable.Range(0, 20).Select(i => Build.Box("b" + i, new Vector2(i * 2, 0), Vector2.One)).ToList();
+            Step(host);
+            foreach (var go in made) GameObject.Destroy(go);
+            Step(host);
+        }
+        Assert.Equal(0, host.Engine.Physics.ColliderCount);
+        Assert.True(host.Engine.Physics.ColliderSlots < 100, $"{host.Engine.Physics.ColliderSlots} slots for no collider");
+    }
 }

@@ -50,6 +50,16 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_entry_is_kept_aside_once_and_the_file_written_back_clean()
+    {
+        File.WriteAllText(SettingsPath, "{\"level\":{\"int\":7},\"volume-sound\":{\"float\":1e39}}");
+        using (var first = new SettingsStore(SettingsPath, Clock)) Assert.True(first.Flush());
+        Assert.DoesNotContain("volume-sound", File.ReadAllText(SettingsPath));
+        using (var second = new SettingsStore(SettingsPath, Clock)) Assert.Equal(7, second.GetInt("level"));
+        Assert.Single(Aside());
+    }
+
+    [Fact]
     public void A_bad_entry_keeps_a_copy_of_the_file_aside()
     {
         var text = "{\"level\":{\"int\":7},\"volume-sound\":{\"float\":1e39}}";

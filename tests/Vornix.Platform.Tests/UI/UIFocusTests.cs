@@ -81,6 +81,21 @@ public class UIFocusTests
         Assert.Null(_canvas.topPanel);
     }
 
+    [Fact]
+    public void A_panel_closed_and_opened_again_starts_on_its_main_button()
+    {
+        var panel = Cross();
+        panel.SetActive(true);
+        _canvas.Layout();
+        _canvas.RefreshPanels();
+        _canvas.Navigate(UINavigation.Right);
+        panel.SetActive(false);
+        _canvas.RefreshPanels();
+        panel.SetActive(true);
+        _canvas.RefreshPanels();
+        Assert.Equal("Mid", _canvas.focused?.name);
+    }
+
     public static TheoryData<Key[], string> KeyWalks => new()
     {
         { [Key.Up], "Up" },
