@@ -250,7 +250,8 @@ public class GameController : Component
     public void OnShowAndHideGuide(string txt)
     {
         OnShowGuide(txt, 0);
-        _guideHide = Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide));
+        // On real time: a message shown while paused (from the settings on the pause panel) goes after its second too.
+        _guideHide = Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide)).SetUpdate(true);
     }
 
     private Tween? _guideHide;

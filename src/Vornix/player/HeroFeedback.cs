@@ -49,12 +49,12 @@ public sealed class HeroFeedback : Component
     protected override void LateUpdate()
     {
         if (_hero == null) return;
-        bool reduced = Motion.Reduced;
         bool onGround = _hero.Ground?.OnGround ?? true;
         var v = _hero.Body?.velocity ?? Vector2.Zero;
         if (!onGround)
         {
-            if (_wasOnGround && v.Y > 1f && !reduced) _squash = -Stretch;
+            // The setting is read only when an effect is due, not every frame.
+            if (_wasOnGround && v.Y > 1f && !Motion.Reduced) _squash = -Stretch;
             _airTime += Time.deltaTime;
         }
         else
@@ -62,7 +62,7 @@ public sealed class HeroFeedback : Component
             if (!_wasOnGround && _airTime >= MinAirTime)
             {
                 Emit(_dust, 0f, 10);
-                if (!reduced) _squash = Squash * Math.Clamp(_airTime / 0.7f, 0.4f, 1f);
+                if (!Motion.Reduced) _squash = Squash * Math.Clamp(_airTime / 0.7f, 0.4f, 1f);
             }
             _airTime = 0f;
             _runDust += Time.deltaTime;
@@ -83,7 +83,7 @@ public sealed class HeroFeedback : Component
         {
             Emit(_burst, 0.8f, 36);
             _squash = 0f;
-            if (!reduced) _hitStop = HitStopSeconds;
+            if (!Motion.Reduced) _hitStop = HitStopSeconds;
         }
         _lastState = state;
         var figure = _hero.Skeleton;

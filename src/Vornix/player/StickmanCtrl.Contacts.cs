@@ -177,6 +177,8 @@ public partial class StickmanCtrl
     private void OnFinish(GameObject finish)
     {
         SetState(State.Finish);
+        // The level is over: pausing now could give up behind the coming end panel. The next load lifts it.
+        if (GameController.Instance is { } gc) gc.CancelPause = true;
         if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         SoundManager.Instance?.OnPlaySound(SoundType.Portal);
 

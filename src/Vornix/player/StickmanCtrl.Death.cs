@@ -85,6 +85,8 @@ public partial class StickmanCtrl
     /// <summary>The respawn: pausing is refused from the death until a second after the hero is placed again.</summary>
     public IEnumerator IESpawn(float timeDelay)
     {
+        // Only the latest respawn lifts the refusal: an older one ending during a newer death must not.
+        int spawn = ++_spawnToken;
         var gc = GameController.Instance;
         if (gc != null) gc.CancelPause = true;
         yield return new WaitForSeconds(timeDelay);
@@ -92,8 +94,10 @@ public partial class StickmanCtrl
         OnReset();
         yield return new WaitForSeconds(PAUSE_REFUSED_AFTER_RESPAWN);
         gc = GameController.Instance;
-        if (gc != null) gc.CancelPause = false;
+        if (gc != null && spawn == _spawnToken) gc.CancelPause = false;
     }
+
+    private int _spawnToken;
 
     /// <summary>Places the hero at the respawn point and lets it grow in; also the respawn step.</summary>
     public void OnReset()
@@ -124,6 +128,8 @@ public partial class StickmanCtrl
         {
             var h = transform.position;
             cam.transform.position = new Vector3(h.X, h.Y, CAMERA_Z);
+            // The chase camera frames the hero ahead of it: start there rather than slide two units after.
+            cam.GetComponent<HeroChaseCamera>()?.Snap();
         }
 
         if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;

@@ -279,6 +279,19 @@ public class GameControllerScreenTests
     }
 
     [Fact]
+    public void A_guide_message_shown_while_paused_still_goes_after_its_second()
+    {
+        using var f = new GameFixture().Started();
+        f.Press(Key.Escape);
+        Assert.True(f.GC.IsPaused);
+        var anim = f.GC.Screens!.Guide.Animator;
+        f.GC.OnShowAndHideGuide("Not Enough Coin !");
+        f.Host.RunSeconds(1.5f);
+        Assert.True(f.GC.IsPaused);
+        Assert.True(anim.IsInState("hide"));
+    }
+
+    [Fact]
     public void A_store_page_that_cannot_be_opened_is_said_on_screen()
     {
         using var f = new GameFixture().Started();

@@ -128,4 +128,75 @@ public class SceneChangeTests
         f.Host.RunSeconds(2.5f);
         RunRightAndCheck("after Home then Play");
     }
+
+    private static StickmanCtrl Hero(HeadlessHost host) => host.Engine.Objects.FindWithTag(Const.TAG_PLAYER)[0].GetComponent<StickmanCtrl>()!;
+
+    [Fact]
+    public void Escape_during_the_win_pose_does_not_pause_behind_the_coming_end_panel()
+    {
+        var run = new RunOptions();
+        int finishedAt = -1;
+        HeadlessPlay.Run(new HeadlessPlayRequest
+        {
+            Level = 0, ReplayPath = LevelVerifier.ReplayPathFor("0"), Run = run,
+            AfterLevelFrame = (frame, host) => { if (finishedAt < 0 && Hero(host).MyState == State.Finish) finishedAt = frame; },
+        });
+        Assert.True(finishedAt > 0);
+
+        var replay = ReplayOf("0");
+        replay.Events.Add(new ReplayEvent { Frame = finishedAt + 5, Kind = "down", Key = "Escape" });
+        replay.Events.Add(new ReplayEvent { Frame = finishedAt + 7, Kind = "up", Key = "Escape" });
+        var path = WriteReplay(replay);
+        bool paused = false, endPanel = false;
+        try
+        {
+            HeadlessPlay.Run(new HeadlessPlayRequest
+            {
+                Level = 0, ReplayPath = path, Run = run, Frames = finishedAt + 240,
+                AfterLevelFrame = (frame, host) =>
+                {
+                    var gc = GameController.Instance!;
+                    paused |= gc.IsPaused;
+                    endPanel |= gc.Screens!.EndGame.Root.activeSelf;
+                },
+            });
+        }
+        finally { File.Delete(path); }
+        Assert.False(paused);
+        Assert.True(endPanel);
+    }
+
+    [Fact]
+    public void A_second_death_soon_after_a_respawn_keeps_pausing_refused_and_the_camera_lands_on_the_hero()
+    {
+        int hitAt = 120, respawned = -1, secondHit = -1, secondRespawn = -1;
+        var allowedWhileDead = new List<int>();
+        float missAfterRespawn = -1;
+        HeadlessPlay.Run(new HeadlessPlayRequest
+        {
+            Level = 0, Run = new RunOptions(), Frames = 900,
+            AfterLevelFrame = (frame, host) =>
+            {
+                var hero = Hero(host);
+                var gc = GameController.Instance!;
+                if (frame == hitAt) hero.OnBeHit();
+                else if (respawned < 0 && frame > hitAt && hero.MyState != State.Dead)
+                {
+                    respawned = frame;
+                    missAfterRespawn = CameraMiss(host.Engine);
+                }
+                // A pike death starts its respawn at once, while the first respawn's second is still running.
+                else if (respawned > 0 && secondHit < 0 && frame == respawned + 31) { hero.OnDead(); secondHit = frame; }
+                else if (secondHit > 0 && secondRespawn < 0)
+                {
+                    // A pike death holds the hero frozen as at a finish until it is placed again.
+                    if (hero.MyState is not (State.Dead or State.Finish)) secondRespawn = frame;
+                    else if (!gc.CancelPause) allowedWhileDead.Add(frame);
+                }
+            },
+        });
+        Assert.True(secondRespawn > 0, "the hero did not come back the second time");
+        Assert.True(allowedWhileDead.Count == 0, $"hit {hitAt}, back {respawned}, hit {secondHit}, back {secondRespawn}; allowed at {string.Join(",", allowedWhileDead)}");
+        Assert.True(missAfterRespawn < 0.1f, $"camera {missAfterRespawn} off its framing at the respawn");
+    }
 }
