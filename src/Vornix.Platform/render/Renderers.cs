@@ -23,6 +23,13 @@ public abstract class Renderer : Component
 
     internal int RenderSlot = -1;
 
+    // A copy starts outside the draw list like any new renderer: the template's slot is the template's.
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        RenderSlot = -1;
+    }
+
     protected internal override void OnEnable() => Engine.Renderers.Add(this);
     protected internal override void OnDisable() => Engine.Renderers.Remove(this);
 }

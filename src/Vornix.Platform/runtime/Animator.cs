@@ -175,6 +175,14 @@ public sealed class Animator : Component
 
     protected internal override void Update() => _machine.Update(Time.deltaTime);
 
+    // A copy would share this machine, whose tracks drive the template's parts: both would step it, the template
+    // at double speed. Level objects are built, not copied; a copied animator stays still and says why.
+    protected internal override void OnCloned()
+    {
+        Log.Error($"Animator on '{gameObject?.name}' was copied: copies do not animate, build the object instead");
+        enabled = false;
+    }
+
     private sealed class Machine : AnimStateMachine<AnimClip>
     {
         private readonly Animator _owner;

@@ -95,7 +95,7 @@ public abstract class Component
     protected static void DontDestroyOnLoad(GameObject obj) => GameObject.DontDestroyOnLoad(obj);
 
     internal Component ShallowClone() => (Component)MemberwiseClone();
-    internal void ResetForClone()
+    internal virtual void ResetForClone()
     {
         gameObject = null!;
         Awoken = Started = StartQueued = IsEnabledNow = IsDestroyed = false;

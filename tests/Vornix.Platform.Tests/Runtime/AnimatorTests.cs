@@ -113,4 +113,18 @@ public class AnimatorTests
         host.RunFrames(10);
         Assert.Equal(["first", "B0"], log);
     }
+
+    [Fact]
+    public void A_copied_animator_stays_still_and_the_template_keeps_its_pace()
+    {
+        var (host, anim, lamp, _) = Lamp();
+        using var _h = host;
+        anim.SetBool("armed", true);
+        host.RunFrames(2);
+        var copy = GameObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        Assert.False(copy.enabled);
+        float before = anim.stateTime;
+        host.RunFrames(6);
+        Assert.Equal(before + 6 / 60f, anim.stateTime, 3);
+    }
 }

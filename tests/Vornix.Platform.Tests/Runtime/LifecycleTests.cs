@@ -140,6 +140,22 @@ public class CloneAndFindTests
     }
 
     [Fact]
+    public void A_copy_of_a_drawn_object_is_drawn_too_and_both_go_cleanly()
+    {
+        using var host = Build.Host();
+        var template = new GameObject("lamp");
+        template.AddComponent<SpriteRenderer>();
+        var copy = GameObject.Instantiate(template);
+        var renderers = Enumerable.Range(0, host.Engine.Renderers.Count).Select(i => host.Engine.Renderers[i].gameObject).ToList();
+        Assert.Contains(template, renderers);
+        Assert.Contains(copy, renderers);
+        GameObject.Destroy(template);
+        GameObject.Destroy(copy);
+        host.RunFrames(1);
+        Assert.Equal(0, host.Engine.Renderers.Count);
+    }
+
+    [Fact]
     public void CloneRemapsReferencesInsideTheTreeAndSharesOthers()
     {
         using var host = Build.Host();
