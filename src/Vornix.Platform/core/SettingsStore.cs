@@ -58,9 +58,13 @@ public sealed class SettingsStore : ISettingsStore, IDisposable
         Load();
         if (_readOnlyReason != null) return;
         _writer = new BackgroundWriter(_path, "settings", Serialize, ops);
-        // With its bad entries copied aside, the file is written back clean at once: otherwise every start until
-        // some value changes would find them again and keep another copy.
-        if (_cleanOnStart) _writer.Changed();
+        // With its bad entries copied aside, the file is written back clean before the game goes on: otherwise every
+        // start until some value changes would find them again and keep another copy. Only a damaged start waits.
+        if (_cleanOnStart)
+        {
+            _writer.Changed();
+            _writer.Flush();
+        }
     }
 
     public string? FilePath => _path;
