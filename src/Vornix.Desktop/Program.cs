@@ -88,7 +88,7 @@ public static class Program
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, RememberPlacement = false });
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         var input = new ScriptedInput();
-        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
+        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock, seed: replay?.Seed);
         clock.Attach(engine);
         if (level is { } l) Prefs.Current.Level = l;
         Gallery.Register(engine);
@@ -105,13 +105,7 @@ public static class Program
         {
             if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Current.Level = index;
             engine.Scenes.LoadNow(GameBoot.FirstScene);
-            bool shown = false;
-            for (int i = 0; i < 60 * 10 && !shown; i++)
-            {
-                host.Step(HeadlessHost.FrameTime, draw: false);
-                var gc = GameController.Instance;
-                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && !gc.IsStartingUp;
-            }
+            bool shown = GameBoot.RunToLevel(engine, () => host.Step(HeadlessHost.FrameTime, draw: false), progressGone: true) != null;
             if (engine.Scenes.ActiveSceneName != scene) engine.Scenes.LoadNow(scene);
             if (!shown || engine.Scenes.ActiveSceneName != scene)
             {
