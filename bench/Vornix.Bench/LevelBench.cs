@@ -48,27 +48,3 @@ public class LevelBench
         return ok;
     }
 }
-
-/// <summary>The write-through costs: one stored value, one save of the event file.</summary>
-[MemoryDiagnoser]
-public class StoreBench
-{
-    private string _dir = "";
-    private SettingsStore _store = null!;
-    private int _n;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _dir = Directory.CreateTempSubdirectory("vornix-bench-").FullName;
-        _store = new SettingsStore(Path.Combine(_dir, "settings.json"), new SystemClock());
-        for (int i = 0; i < 150; i++) _store.SetInt("key-" + i, i);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_dir, true);
-
-    /// <summary>A settings write with 150 keys stored: the file is replaced atomically.</summary>
-    [Benchmark]
-    public void SettingsWrite() => _store.SetInt("total-coin", ++_n);
-}

@@ -13,16 +13,22 @@ public static class BenchScene
         protected internal override void Update() => _angle += Time.deltaTime;
     }
 
+    /// <summary>A row of ground blocks on the ground layer, every seventh raised: a level's static colliders.</summary>
+    public static void AddStatics(Engine e, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var go = new GameObject("ground", e) { layer = 8 };
+            go.transform.localPosition = new Vector3(i * 2f, i % 7 == 0 ? 1.5f : -0.5f, 0);
+            go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 1f);
+        }
+    }
+
     public static HeadlessHost Build(int statics = 300, int updaters = 200)
     {
         var host = new HeadlessHost();
         var e = host.Engine;
-        for (int i = 0; i < statics; i++)
-        {
-            var go = new GameObject($"ground{i}", e) { layer = 8 };
-            go.transform.localPosition = new Vector3(i * 2f, i % 7 == 0 ? 1.5f : -0.5f, 0);
-            go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 1f);
-        }
+        AddStatics(e, statics);
         var hero = new GameObject("hero", e) { tag = "Player" };
         hero.transform.localPosition = new Vector3(0.5f, 2f, 0);
         hero.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 1.6f);

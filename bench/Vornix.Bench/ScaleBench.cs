@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Orvane.Platform;
-using System.Numerics;
 
 namespace Orvane.Bench;
 
@@ -15,16 +14,6 @@ public class ScaleBench
     public int Colliders { get; set; }
 
     private HeadlessHost _host = null!;
-
-    private static void AddStatics(Engine e, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            var go = new GameObject("ground", e) { layer = 8 };
-            go.transform.localPosition = new Vector3(i * 2f, i % 7 == 0 ? 1.5f : -0.5f, 0);
-            go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 1f);
-        }
-    }
 
     [GlobalSetup(Target = nameof(Frame))]
     public void SetupFrame()
@@ -44,7 +33,7 @@ public class ScaleBench
     public int BuildAndTearDown()
     {
         using var host = new HeadlessHost();
-        AddStatics(host.Engine, Colliders);
+        BenchScene.AddStatics(host.Engine, Colliders);
         host.RunFrames(2);
         int n = host.Engine.Physics.ColliderCount;
         host.Engine.Objects.DestroyAll();

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Orvane.Platform;
 
-namespace Vornix.Bench;
+namespace Orvane.Bench;
 
 /// <summary>What a settings change costs the game thread: the value in memory and the writer woken; the disk is the writer's.</summary>
 [MemoryDiagnoser]

@@ -186,8 +186,9 @@ internal static class Draw2D
 
     // ---- fills ----
 
-    /// <summary>A convex path filled as a fan from its centroid, with a vertical gradient from top to bottom colour.</summary>
-    public static void FillConvex(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor top, RColor bottom, float yTop, float yBottom)
+    /// <summary>A convex path filled as a fan from its centroid, with a vertical gradient from top to bottom colour;
+    /// <paramref name="feather"/> off leaves out the soft edge where something else draws the edge.</summary>
+    public static void FillConvex(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor top, RColor bottom, float yTop, float yBottom, bool feather = true)
     {
         int n = Math.Min(path.Length, s_screen.Length);
         if (n < 3 || (top.A == 0 && bottom.A == 0)) return;
@@ -224,7 +225,7 @@ internal static class Draw2D
                 V(sc); V(scr[k]); V(scr[k1]); V(scr[k2]);
             }
         }
-        if (Feather) FeatherLoop(scr, cols, false);
+        if (feather && Feather) FeatherLoop(scr, cols, false);
     }
 
     /// <summary>Fades the outside (or the inside) of a closed outline in screen pixels over about a pixel.</summary>
@@ -282,7 +283,7 @@ internal static class Draw2D
     private static RColor GradientAt(RColor top, RColor bottom, float y, float yBottom, float span) =>
         span <= 0 ? top : Mix(bottom, top, Math.Clamp((y - yBottom) / span, 0f, 1f));
 
-    public static void FillConvex(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor color) => FillConvex(path, m, color, color, 1, 0);
+    public static void FillConvex(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor color, bool feather = true) => FillConvex(path, m, color, color, 1, 0, feather);
 
     /// <summary>The band between two matching paths (an outline, a rim).</summary>
     public static void Ring(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, in Matrix3x2 m, RColor color)
@@ -391,12 +392,7 @@ internal static class Draw2D
 
     /// <summary>A fill whose edge an opaque outline ring will cover needs no soft edge of its own.</summary>
     private static void FillUnderRing(ReadOnlySpan<Vector2> path, in Matrix3x2 m, RColor top, RColor bottom, float yTop, float yBottom, bool covered)
-    {
-        bool feather = Feather;
-        if (covered) Feather = false;
-        FillConvex(path, m, top, bottom, yTop, yBottom);
-        Feather = feather;
-    }
+        => FillConvex(path, m, top, bottom, yTop, yBottom, feather: !covered);
 
     /// <summary>
     /// A soft drop shadow: the shape shrunk by half the softness, filled once, and a band out to half the
@@ -430,10 +426,8 @@ internal static class Draw2D
     /// <summary>The inner path filled with the colour, and a ring out to the outer path fading to clear.</summary>
     private static void SoftBand(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, in Matrix3x2 m, RColor color)
     {
-        bool feather = Feather;
-        Feather = false;
-        FillConvex(inner, m, color);
-        Feather = feather;
+        // The band is the soft edge.
+        FillConvex(inner, m, color, feather: false);
         int n = Math.Min(inner.Length, outer.Length);
         if (n < 2) return;
         Begin();

@@ -48,27 +48,37 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
-        if (GameBoot.FlushStorage(engine) is { } storageError)
-        {
-            Console.Error.WriteLine($"progress could not be saved: {storageError}");
-            return 1;
-        }
-        if (recordPath != null && input.Recorder != null)
-        {
-            try { input.Recorder.Save(recordPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"--record: cannot write '{recordPath}': {ex.Message}");
-                return 1;
-            }
-        }
-        return 0;
+        return SaveAtExit(engine, input.Recorder, recordPath, Console.Error);
 
         void Close(PosixSignalContext context)
         {
             context.Cancel = true;
             host.RequestClose();
         }
+    }
+
+    /// <summary>
+    /// The end of a window run: the recording first (it usually goes elsewhere, and a broken data folder must not
+    /// cost it), then the progress. Each failure is reported; either makes the run a failure.
+    /// </summary>
+    internal static int SaveAtExit(Engine engine, InputRecorder? recorder, string? recordPath, TextWriter errors)
+    {
+        int code = 0;
+        if (recordPath != null && recorder != null)
+        {
+            try { recorder.Save(recordPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"--record: cannot write '{recordPath}': {ex.Message}");
+                code = 1;
+            }
+        }
+        if (GameBoot.FlushStorage(engine) is { } storageError)
+        {
+            errors.WriteLine($"progress could not be saved: {storageError}");
+            code = 1;
+        }
+        return code;
     }
 
     /// <summary>Runs a scene in fixed 1/60 s frames, so the same arguments give the same picture, then writes it.</summary>
@@ -88,7 +98,7 @@ public static class Program
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, RememberPlacement = false });
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         var input = new ScriptedInput();
-        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
+        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock, seed: replay?.Seed);
         clock.Attach(engine);
         if (level is { } l) Prefs.Current.Level = l;
         Gallery.Register(engine);
@@ -105,13 +115,7 @@ public static class Program
         {
             if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) Prefs.Current.Level = index;
             engine.Scenes.LoadNow(GameBoot.FirstScene);
-            bool shown = false;
-            for (int i = 0; i < 60 * 10 && !shown; i++)
-            {
-                host.Step(HeadlessHost.FrameTime, draw: false);
-                var gc = GameController.Instance;
-                shown = engine.Scenes.ActiveSceneName != GameBoot.FirstScene && gc != null && !gc.IsStartingUp;
-            }
+            bool shown = GameBoot.RunToLevel(engine, () => host.Step(HeadlessHost.FrameTime, draw: false), progressGone: true) != null;
             if (engine.Scenes.ActiveSceneName != scene) engine.Scenes.LoadNow(scene);
             if (!shown || engine.Scenes.ActiveSceneName != scene)
             {
@@ -176,6 +180,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        int levelCount = LevelCount();
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the save file and the event log", Recursive = true };
         var now = new Option<string?>("--now") { Description = "Start the clock at YYYY-MM-DDTHH:MM:SS (it runs on from there)", Recursive = true };
         var seed = Whole("--seed", "Seed of the random source", 1, 0, int.MaxValue);
@@ -229,7 +234,7 @@ public static class Program
         });
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON result" };
-        var level = WholeOrNone("--level", "Level index to play", 0, LevelCount() - 1);
+        var level = WholeOrNone("--level", "Level index to play", 0, levelCount - 1);
         var replay = new Option<string?>("--replay") { Description = "Replay file with the input events by frame" };
         var frames = WholeOrNone("--frames", "Number of frames to run", 0, Replay.MaxFrame);
         var playRecord = new Option<string?>("--record") { Description = "Not available without a window" };
@@ -279,7 +284,7 @@ public static class Program
             r.AddError($"--at: '{text}' is not a number of seconds from 0 to 3600");
             return 0;
         };
-        var shotLevel = WholeOrNone("--level", "Level the first scene opens (stored level for this run)", 0, LevelCount() - 1);
+        var shotLevel = WholeOrNone("--level", "Level the first scene opens (stored level for this run)", 0, levelCount - 1);
         var shotReplay = new Option<string?>("--replay") { Description = "Input to play from the level's first frame" };
         shotReplay.Validators.Add(r => ReplayArgument(r, "--replay"));
         output.Validators.Add(r => FileArgument(r, "--out", mustExist: false));
@@ -288,14 +293,17 @@ public static class Program
             p.GetValue(shotLevel), p.GetValue(shotReplay)));
         root.Subcommands.Add(shot);
 
-        var benchLevel = new Option<int>("--level") { Description = "Level index to play", DefaultValueFactory = _ => 0 };
-        var benchSeconds = new Option<double>("--seconds") { Description = "Level seconds to measure (fixed 1/60 s steps)", DefaultValueFactory = _ => 10.0 };
-        var benchWidth = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1920 };
-        var benchHeight = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 1080 };
-        benchLevel.Validators.Add(r => { int v = r.GetValueOrDefault<int>(), n = LevelCount(); if (v < 0 || v >= n) r.AddError($"--level must be between 0 and {n - 1}"); });
-        benchSeconds.Validators.Add(r => { var v = r.GetValueOrDefault<double>(); if (!(v > 0 && v <= 600)) r.AddError("--seconds must be above 0 and at most 600"); });
-        benchWidth.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 7680) r.AddError("--width must be between 64 and 7680"); });
-        benchHeight.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 64 || v > 4320) r.AddError("--height must be between 64 and 4320"); });
+        var benchLevel = Whole("--level", "Level index to play", 0, 0, levelCount - 1);
+        var benchSeconds = new Option<double>("--seconds") { Description = "Level seconds to measure (fixed 1/60 s steps), above 0 and at most 600", DefaultValueFactory = _ => 10.0 };
+        var benchWidth = Whole("--width", "Window width in pixels", 1920, 64, 7680);
+        var benchHeight = Whole("--height", "Window height in pixels", 1080, 64, 4320);
+        benchSeconds.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "10";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= 600) return v;
+            r.AddError($"--seconds: '{text}' is not a number of seconds above 0 and at most 600");
+            return 0;
+        };
         var windowBench = new Command("window-bench", "Play a level's replay in a window with the frame cap off and print frame-time figures") { benchLevel, benchSeconds, benchWidth, benchHeight };
         windowBench.SetAction(p =>
         {
@@ -411,6 +419,16 @@ public static class Program
         if (string.IsNullOrWhiteSpace(path)) r.AddError($"{name}: the file name is empty");
         else if (Directory.Exists(path)) r.AddError($"{name}: '{path}' is a folder, not a file");
         else if (mustExist && !File.Exists(path)) r.AddError($"{name}: no file '{path}'");
+        // A file still to be written needs a folder that can hold it: refused now, not when the run ends.
+        else if (!mustExist && ParentFolderProblem(path) is { } problem) r.AddError($"{name}: cannot use '{path}': {problem}");
+    }
+
+    private static string? ParentFolderProblem(string path)
+    {
+        string? parent;
+        try { parent = Path.GetDirectoryName(Path.GetFullPath(path)); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return ex.Message; }
+        return parent == null ? null : DataFolderProblem(parent);
     }
 
     // A replay is an argument: it must exist and read as a replay, or the run never starts.

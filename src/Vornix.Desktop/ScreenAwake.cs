@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Orvane.Platform;
 
 namespace Orvane.Desktop;
 
@@ -75,7 +76,7 @@ internal sealed class ScreenAwake : IDisposable
     private static Action? SystemResetIdle()
     {
         if (OperatingSystem.IsWindows()) return null;
-        var program = FindOnPath("xdg-screensaver");
+        var program = ProgramPath.Find("xdg-screensaver");
         if (program == null)
         {
             Log.Info("screen: no xdg-screensaver; the screen saver may start during long keyboard or gamepad play");
@@ -94,17 +95,5 @@ internal sealed class ScreenAwake : IDisposable
                 Log.Warn($"screen: xdg-screensaver reset failed: {ex.Message}");
             }
         };
-    }
-
-    internal static string? FindOnPath(string file, string? pathVariable = null)
-    {
-        var path = pathVariable ?? Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!Path.IsPathFullyQualified(dir)) continue; // a relative entry would depend on the working folder
-            var candidate = Path.Combine(dir, file);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Raylib_cs;
@@ -52,34 +53,28 @@ public sealed record WindowBenchResult(double Fps, double P99Ms, double OverBudg
 /// </summary>
 public static class WindowBench
 {
-    private const int MaxFramesToLevel = 600;
-
     public static WindowBenchResult? Run(RunOptions run, int level, double seconds, int width, int height, TextWriter errors)
     {
+        // The level's replay, paired with it as levels verify does; its seed is the one it was recorded with.
+        var replayPath = LevelVerifier.ReplayPathFor(level.ToString(CultureInfo.InvariantCulture));
+        Replay? replay = File.Exists(replayPath) ? Replay.Load(replayPath) : null;
         var clock = new SimulatedClock(run.Now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         var input = new ScriptedInput();
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, RememberPlacement = false });
         Raylib.SetTargetFPS(0);
-        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock);
+        using var engine = GameBoot.CreateEngine(run, input, useDefaultDataFolder: false, clock, seed: replay?.Seed);
         clock.Attach(engine);
         Prefs.Current.Level = level;
         host.Attach(engine);
         engine.Scenes.LoadNow(GameBoot.FirstScene);
         var watch = new Stopwatch();
-        for (int i = 0; i < MaxFramesToLevel && engine.Scenes.ActiveSceneName == GameBoot.FirstScene; i++)
-            host.Step(HeadlessHost.FrameTime);
-        var scene = engine.Scenes.ActiveSceneName;
-        if (scene == GameBoot.FirstScene)
+        var scene = GameBoot.RunToLevel(engine, () => host.Step(HeadlessHost.FrameTime));
+        if (scene == null)
         {
             errors.WriteLine($"window-bench: level {level} did not open");
             return null;
         }
-        var replayPath = LevelVerifier.ReplayPathFor(scene);
-        if (File.Exists(replayPath))
-        {
-            var replay = Replay.Load(replayPath);
-            foreach (var e in replay.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
-        }
+        if (replay != null) foreach (var e in replay.ToInput(engine.Time.frameCount, width, height)) input.Add(e);
         // The level's first drawn frame: the frame after the one that switched scenes.
         watch.Restart();
         host.Step(HeadlessHost.FrameTime);

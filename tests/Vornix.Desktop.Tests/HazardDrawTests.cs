@@ -24,7 +24,7 @@ public sealed class HazardDrawTests(WindowFixture window) : IDisposable
         return sb.Append('}').ToString();
     }
 
-    [WindowFact]
+    [WindowFact, Trait("Category", WindowCollection.AllocationCategory)]
     public void A_screen_full_of_hazards_draws_without_allocating()
     {
         _engine = window.NewEngine();

@@ -136,6 +136,18 @@ public sealed class HostTests : IDisposable
     [InlineData("--out: cannot use '{dir}/afile': it is a file", "sounds", "export", "--out", "{dir}/afile")]
     [InlineData("--now: '9999-12-31T23:59:59' is outside", "play", "--headless", "--now", "9999-12-31T23:59:59")]
     [InlineData("--record needs the window", "play", "--headless", "--level", "0", "--record", "{dir}/r.json")]
+    [InlineData("--level: 'abc' is not a whole number", "window-bench", "--level", "abc")]
+    [InlineData("--level: '999999'", "window-bench", "--level", "999999")]
+    [InlineData("--width: 'abc' is not a whole number", "window-bench", "--width", "abc")]
+    [InlineData("--width: '99999999999' is not a whole number", "window-bench", "--width", "99999999999")]
+    [InlineData("--height: 'x' is not a whole number", "window-bench", "--height", "x")]
+    [InlineData("--seconds: 'abc' is not a number of seconds", "window-bench", "--seconds", "abc")]
+    [InlineData("--seconds: '0' is not a number of seconds", "window-bench", "--seconds", "0")]
+    [InlineData("--seconds: '601' is not a number of seconds", "window-bench", "--seconds", "601")]
+    [InlineData("--out: cannot use '{dir}/afile/x.png'", "shot", "--scene", "gallery", "--out", "{dir}/afile/x.png")]
+    [InlineData("--record: cannot use '{dir}/afile/x.json'", "--windowed", "--record", "{dir}/afile/x.json")]
+    [InlineData("--replay: /dev/zero: larger than", "play", "--headless", "--level", "0", "--replay", "/dev/zero")]
+    [InlineData("--replay: /dev/zero: larger than", "shot", "--scene", "0", "--out", "x.png", "--replay", "/dev/zero")]
     public void Bad_arguments_are_one_line_and_exit_2(string expected, params string[] args)
     {
         File.WriteAllText(Path.Combine(_dir, "garbage.json"), "garbage");
@@ -145,6 +157,29 @@ public sealed class HostTests : IDisposable
         Assert.Equal(2, code);
         var line = Assert.Single(lines);
         Assert.Contains(expected.Replace("{dir}", _dir), line);
+    }
+
+    // A data folder that cannot take the progress must not cost the session's recording, which usually goes elsewhere.
+    [Fact]
+    public void A_window_run_keeps_its_recording_when_progress_cannot_be_saved()
+    {
+        var root = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(root, "settings.json")); // a folder where the file must go
+        var rec = Path.Combine(_dir, "rec.json");
+        var errors = new StringWriter();
+        int code;
+        using (var engine = GameBoot.CreateEngine(new RunOptions { DataDir = root }, new ScriptedInput(), useDefaultDataFolder: false))
+        {
+            engine.Settings.SetInt("total-coin", 5);
+            var recorder = new InputRecorder(7, () => "3", GameBoot.FirstScene);
+            recorder.Key(10, "down", Key.D);
+            code = Program.SaveAtExit(engine, recorder, rec, errors);
+        }
+        Assert.Equal(1, code);
+        Assert.Contains("progress could not be saved", errors.ToString());
+        var replay = Replay.Load(rec);
+        Assert.Equal(("3", 7), (replay.Scene, replay.Seed));
+        Assert.Equal(new InputEvent(0, "down", Key.D), Assert.Single(replay.ToInput(0)));
     }
 
     [Fact]

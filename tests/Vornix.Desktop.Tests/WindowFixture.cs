@@ -48,4 +48,8 @@ public sealed class WindowFixture : IDisposable
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 {
     public const string Name = "window";
+
+    /// <summary>The trait of the tests that count a steady frame's bytes, named as in the other test projects:
+    /// .ci/run runs that category again in Release.</summary>
+    public const string AllocationCategory = "Allocation";
 }

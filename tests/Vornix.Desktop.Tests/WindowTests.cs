@@ -191,7 +191,7 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(drawnTopWorld - 0.5f, expectY - 0.03f, expectY + 0.03f);
     }
 
-    [WindowFact]
+    [WindowFact, Trait("Category", WindowCollection.AllocationCategory)]
     public void The_renderer_allocates_nothing_per_frame_and_keeps_up_with_2000_sprites_and_10_skeletons()
     {
         var engine = Open(HeadlessPlayEmpty);
@@ -269,7 +269,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(render[60] < 60, $"median drawn and rasterised {render[60]:0.00} ms");
     }
 
-    [WindowFact]
+    [WindowFact, Trait("Category", WindowCollection.AllocationCategory)]
     public void A_dressed_level_draws_its_decorations_and_ground_without_allocating()
     {
         _engine?.Dispose();

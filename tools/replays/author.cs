@@ -3,6 +3,7 @@
 // where the plan below says (by the hero's x), then plays the written file back as the game would.
 // From the repository root: dotnet run tools/replays/author.cs -- [LEVEL...] [--trace EVERY] [--slack U]
 // --slack U writes nothing: it plays each plan with every jump U units early and late, to show the margins.
+// A level whose plan does not reach the finish is not written, and the run exits with 1.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -83,7 +84,14 @@ foreach (int level in levels)
         continue;
     }
     string scene = level.ToString(inv);
-    var (events, _, _) = Drive(level, plans[level]);
+    var (events, finished, _) = Drive(level, plans[level]);
+    if (!finished)
+    {
+        // A plan that misses the finish must not replace a replay that reaches it.
+        Console.WriteLine($"{scene}: not written");
+        Environment.ExitCode = 1;
+        continue;
+    }
     var path = LevelVerifier.ReplayPathFor(scene);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     File.WriteAllText(path, new Replay { Scene = scene, Seed = 1, Events = events }.ToJson() + "\n");

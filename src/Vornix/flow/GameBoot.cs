@@ -34,11 +34,39 @@ public static class GameBoot
     /// <paramref name="useDefaultDataFolder"/> is off and no folder was named), its settings store, the clock
     /// (the run's, unless one is given) and the seed; then <see cref="Prepare"/>.
     /// </summary>
-    public static Engine CreateEngine(RunOptions run, IInput input, bool useDefaultDataFolder = true, IClock? clock = null)
+    public static Engine CreateEngine(RunOptions run, IInput input, bool useDefaultDataFolder = true, IClock? clock = null, int? seed = null)
     {
-        var engine = new Engine(OptionsFor(run, clock ?? run.MakeClock(), useDefaultDataFolder, input));
+        var engine = new Engine(OptionsFor(run, clock ?? run.MakeClock(), useDefaultDataFolder, input, seed));
         Prepare(engine);
         return engine;
+    }
+
+    /// <summary>Start-up screens and level loads take about 2.2 s; a level that never appears is a failure.</summary>
+    public const int MaxFramesToLevel = 600;
+
+    /// <summary>
+    /// Whether the first scene has handed over to a level; with <paramref name="progressGone"/>, also that the
+    /// progress screen over the level has gone.
+    /// </summary>
+    public static bool LevelShown(Engine engine, bool progressGone = false)
+    {
+        if (engine.Scenes.ActiveSceneName == FirstScene) return false;
+        return !progressGone || GameController.Instance is { IsStartingUp: false };
+    }
+
+    /// <summary>
+    /// After <see cref="FirstScene"/> was loaded: runs frames through <paramref name="step"/> until a level is
+    /// shown (see <see cref="LevelShown"/>), at most <see cref="MaxFramesToLevel"/>; the level's scene name, or null
+    /// when none appeared. A replay's frames count from the frame after this returns.
+    /// </summary>
+    public static string? RunToLevel(Engine engine, Action step, bool progressGone = false)
+    {
+        for (int i = 0; i < MaxFramesToLevel; i++)
+        {
+            step();
+            if (LevelShown(engine, progressGone)) return engine.Scenes.ActiveSceneName;
+        }
+        return null;
     }
 
     /// <summary>A run's data folder, its settings store on it (in memory without a folder), clock, seed and input.</summary>

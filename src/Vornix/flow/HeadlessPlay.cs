@@ -95,9 +95,6 @@ public static class HeadlessPlay
 {
     public const string EmptyScene = "empty";
 
-    /// <summary>Start-up screens and level loads take about 2.2 s; a level that never appears is a failure.</summary>
-    private const int MaxFramesToLevel = 600;
-
     /// <summary>Frames run after the end-of-level panel opens, so its counters settle.</summary>
     private const int FramesAfterFinish = 90;
 
@@ -144,15 +141,8 @@ public static class HeadlessPlay
             host.Engine.Scenes.LoadNow(GameBoot.FirstScene);
             var gc = GameController.Instance;
             if (gc != null) gc.EndGameShown += () => finishes++;
-            string? expected = null;
-            bool arrived = host.RunUntil(() =>
-            {
-                var name = host.Engine.Scenes.ActiveSceneName;
-                if (name == GameBoot.FirstScene) return false;
-                expected = name;
-                return true;
-            }, MaxFramesToLevel);
-            if (!arrived || expected == null)
+            string? expected = GameBoot.RunToLevel(host.Engine, host.Frame);
+            if (expected == null)
                 return new HeadlessPlayResult(host.Engine.Scenes.ActiveSceneName, false, 0, 0, Prefs.Current.Level, Prefs.Current.TotalCoin, 0, 0);
 
             int runStart = host.Frames;

@@ -30,15 +30,39 @@ public sealed class Replay
     /// <summary>The latest frame an event may have: ten minutes at 60 frames a second, far longer than any level.</summary>
     public const int MaxFrame = 60 * 60 * 10;
 
+    /// <summary>
+    /// The largest replay file read. Ten minutes with the pointer moving every frame is about 2 MiB; a bigger file
+    /// is not a replay (and a device such as /dev/zero never ends, so it is read no further than this).
+    /// </summary>
+    public const int MaxBytes = 8 * 1024 * 1024;
+
     public static Replay Load(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        int length = 0;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // One byte past the cap tells a file at the cap from a larger one.
+            bytes = new byte[stream.CanSeek ? (int)Math.Min(stream.Length + 1, MaxBytes + 1L) : 64 * 1024];
+            while (true)
+            {
+                if (length == bytes.Length)
+                {
+                    if (length > MaxBytes) break;
+                    Array.Resize(ref bytes, (int)Math.Min(bytes.Length * 2L, MaxBytes + 1L));
+                }
+                int read = stream.Read(bytes, length, bytes.Length - length);
+                if (read == 0) break;
+                length += read;
+            }
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentDataException(path, $"cannot read the replay: {ex.Message}", ex);
         }
-        return Parse(bytes, path);
+        if (length > MaxBytes) throw new ContentDataException(path, $"larger than {MaxBytes} bytes: not a replay");
+        return Parse(bytes.AsSpan(0, length), path);
     }
 
     public static Replay Parse(ReadOnlySpan<byte> json, string file)
