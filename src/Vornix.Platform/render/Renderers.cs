@@ -136,11 +136,12 @@ public sealed class ShapeSprite
     public static ShapeSprite Circle(float diameter, Color fill, bool outline = true) =>
         new() { Kind = ShapeKind.Circle, Size = new Vector2(diameter, diameter), Fill = fill, OutlineWidth = outline ? Style.OutlineWidth : 0 };
     public static ShapeSprite Polygon(Vector2[] points, Color fill) =>
-        new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, Size = Bounds(points) };
+        new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, Size = BoundsOf(points) };
     public static ShapeSprite Gradient(Vector2 size, Color topColor, Color bottomColor) =>
         new() { Kind = ShapeKind.Gradient, Size = size, Fill = topColor, Accent = bottomColor, OutlineWidth = 0 };
 
-    private static Vector2 Bounds(Vector2[] p)
+    /// <summary>The width and height the points span: a polygon sprite's size.</summary>
+    public static Vector2 BoundsOf(Vector2[] p)
     {
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var v in p) { min = Vector2.Min(min, v); max = Vector2.Max(max, v); }

@@ -59,14 +59,8 @@ public static class GroundDressing
             }
     }
 
-    private static void Draw(GameObject go, ShapeSprite sprite, int order, bool flip)
-    {
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.sortingLayer = SortingLayer.Default;
-        sr.sortingOrder = order;
-        sr.flipX = flip;
-    }
+    private static void Draw(GameObject go, ShapeSprite sprite, int order, bool flip) =>
+        LevelArt.Draw(go, sprite, SortingLayer.Default, order).flipX = flip;
 
     /// <summary>Piece 0 is the edge tile, 1 the corner, 2 and 3 the two texture marks.</summary>
     private static ShapeSprite Recipe(string kind, GroundStyle style, float band, int piece)

@@ -58,14 +58,7 @@ public static class LevelBackdrop
         new() { Kind = kind, Size = size, Fill = fill, OutlineWidth = 0, CornerRadius = radius };
 
     private static ShapeSprite Poly(Vector2[] points, Color fill) =>
-        new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, OutlineWidth = 0, Size = Span(points) };
-
-    private static Vector2 Span(Vector2[] p)
-    {
-        var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
-        foreach (var v in p) { lo = Vector2.Min(lo, v); hi = Vector2.Max(hi, v); }
-        return hi - lo;
-    }
+        new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, OutlineWidth = 0, Size = ShapeSprite.BoundsOf(points) };
 
     private static void Sprite(GameObject go, ShapeSprite sprite, SortingLayer layer, int order)
     {
@@ -105,16 +98,8 @@ public static class LevelBackdrop
             Sprite(PrefabContext.Child(go, "part", parts[i].Offset), parts[i].Sprite, layer, order + Math.Min(i, 40));
     }
 
-    private static float Area(ShapeSprite s)
-    {
-        if (s.Kind == ShapeKind.Polygon && s.Points is { Length: > 0 } pts)
-        {
-            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
-            foreach (var v in pts) { lo = Vector2.Min(lo, v); hi = Vector2.Max(hi, v); }
-            return (hi.X - lo.X) * (hi.Y - lo.Y);
-        }
-        return s.Size.X * s.Size.Y;
-    }
+    // Polygons here come from Poly, whose size is the span of their points.
+    private static float Area(ShapeSprite s) => s.Size.X * s.Size.Y;
 
     private static Vector2 V(float x, float y) => new(x, y);
 

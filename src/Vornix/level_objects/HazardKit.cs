@@ -40,12 +40,8 @@ internal static class HazardKit
         return blade;
     }
 
-    public static ShapeSprite Poly(Vector2[] points, Color fill, bool shadow = false, bool outline = true)
-    {
-        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-        foreach (var v in points) { min = Vector2.Min(min, v); max = Vector2.Max(max, v); }
-        return new ShapeSprite { Kind = ShapeKind.Polygon, Points = points, Fill = fill, Size = max - min, Shadow = shadow, OutlineWidth = outline ? Style.OutlineWidth : 0 };
-    }
+    public static ShapeSprite Poly(Vector2[] points, Color fill, bool shadow = false, bool outline = true) =>
+        new() { Kind = ShapeKind.Polygon, Points = points, Fill = fill, Size = ShapeSprite.BoundsOf(points), Shadow = shadow, OutlineWidth = outline ? Style.OutlineWidth : 0 };
 
     /// <summary>A star outline: <paramref name="teeth"/> hooked teeth between two radii.</summary>
     private static Vector2[] Teeth(int teeth, float outer, float inner)
