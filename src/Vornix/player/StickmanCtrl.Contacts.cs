@@ -194,7 +194,7 @@ public partial class StickmanCtrl
                 ?? finish.transform.root.gameObject.GetComponentInChildren<ImprisionCtrl>();
             OnPlayAnim("Set_free", "Idle1", () =>
             {
-                SetAnimationName("Win" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture));
+                SetAnimationName(Numbered(WinNames, 3));
                 cage?.OnOpenLock();
                 StartCoroutine(IEShowEndGame(END_GAME_DELAY));
             });

@@ -107,7 +107,7 @@ public partial class StickmanCtrl
         if (_state == State.WallJump && _rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
         SetState(State.Idle);
         if (IsStandingFirm)
-            _landing = OnPlayAnim(_isSlippery ? "Unbalance" : "Land" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture), "Idle1", null);
+            _landing = OnPlayAnim(_isSlippery ? "Unbalance" : Numbered(LandNames, 3), "Idle1", null);
         else
             SetState(State.StandDanger);
         SoundManager.Instance?.OnPlaySoundLand();

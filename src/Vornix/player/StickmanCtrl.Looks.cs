@@ -6,6 +6,13 @@ namespace Orvane;
 /// <summary>The hero's look: the animation of each state, a skin of its skeleton, a tint, and the effects of particular heroes.</summary>
 public partial class StickmanCtrl
 {
+    // The numbered variants of a pose, spelled once: picking one allocates no name.
+    private static readonly string[] WinNames = ["Win1", "Win2", "Win3"], LandNames = ["Land1", "Land2", "Land3"],
+        JumpNames = ["Jump1", "Jump2", "Jump3"], IdleNames = ["Idle1", "Idle2", "Idle3"], FallNames = ["Fall1", "Fall2", "Fall3"];
+
+    /// <summary>Variant 1 to <paramref name="last"/> of a pose (both ends drawn), from the level's random as before.</summary>
+    private static string Numbered(string[] names, int last) => names[Random.Range(1, last) - 1];
+
     public const string SKIN_PLAIN = "Skin1";
     public const string SKIN_ORANGE = "Skin2";
 
@@ -39,7 +46,7 @@ public partial class StickmanCtrl
                 {
                     var head = _topCheck != null ? _topCheck.transform.position : transform.position;
                     var hit = Physics2D.Raycast(new Vector2(head.X, head.Y + 0.5f), Vector2.UnitY);
-                    string pick = "Jump" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture);
+                    string pick = Numbered(JumpNames, 3);
                     if (CurrentAnimation == "Jump1" && pick == "Jump2") break;
                     PlayOnce(hit ? "Jump1" : pick);
                     SoundManager.Instance?.OnPlaySoundRun(false);
@@ -53,11 +60,11 @@ public partial class StickmanCtrl
             case State.Finish:
                 {
                     if (_rigid2D != null) _rigid2D.velocity = new Vector2(0, _rigid2D.velocity.Y);
-                    var win = PlayOnce("Win" + Random.Range(1, 2).ToString(CultureInfo.InvariantCulture));
+                    var win = PlayOnce(Numbered(WinNames, 2));
                     if (win != null)
                         win.Complete += _ =>
                         {
-                            SetAnimationName("Idle" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture));
+                            SetAnimationName(Numbered(IdleNames, 3));
                             ShowEndGame();
                         };
                     else ShowEndGame();

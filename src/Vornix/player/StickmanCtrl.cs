@@ -212,7 +212,7 @@ public partial class StickmanCtrl : Component
             float vy = _rigid2D.velocity.Y;
             if (vy < FALL_SPEED && !IsOnGround && !_justFall)
             {
-                SetAnimationName("Fall" + Random.Range(1, 3).ToString(CultureInfo.InvariantCulture));
+                SetAnimationName(Numbered(FallNames, 3));
                 _justFall = true;
             }
             if (_isFly) SetAnimationName(vy > 0 ? "Jump4" : "Fall3");
@@ -222,7 +222,7 @@ public partial class StickmanCtrl : Component
         if (_timeIdle >= IDLE_VARY_TIME && _state == State.Idle)
         {
             _timeIdle = 0;
-            OnPlayAnim("Idle" + Random.Range(1, 2).ToString(CultureInfo.InvariantCulture), "Idle1", null);
+            OnPlayAnim(Numbered(IdleNames, 2), "Idle1", null);
         }
     }
 

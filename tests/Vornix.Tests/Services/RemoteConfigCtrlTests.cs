@@ -240,7 +240,7 @@ public class RemoteConfigCtrlTests : ServiceHost
         var ctrl = Make();
         Host.RunFrames(61);
         ctrl.DisplayData();
-        var texts = Log.Texts;
+        var texts = Log.OwnTexts;
         int at = texts.LastIndexOf("Current Data:");
         Assert.True(at >= 0);
         var keys = texts.Skip(at + 1).Take(5).Select(t => t[..t.IndexOf(": ", StringComparison.Ordinal)]);

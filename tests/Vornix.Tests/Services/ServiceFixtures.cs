@@ -6,12 +6,25 @@ namespace Orvane.Tests.Services;
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> _lines = new();
+    private readonly List<string> _mine = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public LogCapture() => Log.Sink += OnLine;
 
     private void OnLine(LogLevel level, string text)
     {
-        lock (_lines) _lines.Add((level, text));
+        lock (_lines)
+        {
+            _lines.Add((level, text));
+            if (Environment.CurrentManagedThreadId == _thread) _mine.Add(text);
+        }
+    }
+
+    /// <summary>Only the lines written on the test's own thread, in order: the log is one for the process, and
+    /// tests running alongside write into it too.</summary>
+    public List<string> OwnTexts
+    {
+        get { lock (_lines) return _mine.ToList(); }
     }
 
     public List<(LogLevel Level, string Text)> Lines
