@@ -230,8 +230,7 @@ public static class DataSaver
     {
         var s = Current;
         var record = RecordOf(s);
-        // Saturates instead of wrapping round to a negative total.
-        record.TotalGem = (int)Math.Clamp((long)record.TotalGem + gem, int.MinValue, int.MaxValue);
+        record.TotalGem = Saturating.Add(record.TotalGem, gem);
         Save(s);
     }
 

@@ -22,14 +22,11 @@ public sealed class CoinWallet
         _nextCoin = _currentCoint;
     }
 
-    /// <summary>Coin sums stop at the ends of the 32-bit range instead of wrapping round to the other sign.</summary>
-    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
     /// <summary>Adds <paramref name="vl"/> (negative to spend) and stores the new total.</summary>
     public void Add(int vl)
     {
         _currentCoint = _nextCoin;
-        _nextCoin = SaturatingAdd(_nextCoin, vl);
+        _nextCoin = Saturating.Add(_nextCoin, vl);
         Changed?.Invoke(_currentCoint, _nextCoin);
         Prefs.Current.TotalCoin = _nextCoin;
     }

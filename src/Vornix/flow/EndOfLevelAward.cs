@@ -26,7 +26,7 @@ public sealed class EndOfLevelAward
     {
         double seconds = Math.Truncate(played.TotalSeconds);
         int bonus = (int)Math.Clamp(30 - seconds, 0, 30);
-        return CoinWallet.SaturatingAdd(Math.Max(0, newLevel), 3 * bonus);
+        return Saturating.Add(Math.Max(0, newLevel), 3 * bonus);
     }
 
     /// <summary>The double-coins bonus: 5 × (1.2^level + 10), in single precision, halves to even. From level 110 on

@@ -48,10 +48,10 @@ public partial class StickmanCtrl
         [Const.TAG_FLOOR] = static (h, _) => h.OnFallDeath(),
         [Const.TAG_THROW_GROUND] = static (h, obj) => h.OnThrowGround(obj),
         [Const.TAG_ARROW] = static (h, obj) => h.OnArrow(obj),
-        [Const.TAG_FADE_SWITCH] = static (h, obj) => h.OnPressSwitch(obj.GetComponent<FadeSwitchCtrl>() ?? obj.GetComponentInParent<FadeSwitchCtrl>()),
+        [Const.TAG_FADE_SWITCH] = static (h, obj) => h.OnPressSwitch(obj.GetComponentInParent<FadeSwitchCtrl>()),
         [Const.TAG_TRAP_BOX] = static (h, _) => h.OnTrapDeath(),
         [Const.TAG_CHECK_POINT] = static (h, obj) => h._openDoor = obj.transform,
-        [Const.TAG_TRY_SKIN] = static (h, obj) => h.OnTrySkin(obj.GetComponent<TrySkinCtrl>() ?? obj.GetComponentInParent<TrySkinCtrl>()),
+        [Const.TAG_TRY_SKIN] = static (h, obj) => h.OnTrySkin(obj.GetComponentInParent<TrySkinCtrl>()),
         [Const.TAG_PIKE] = static (h, _) => h.OnDead(),
         [Const.TAG_ITEM] = static (h, obj) => h.OnItem(obj),
     };
@@ -190,7 +190,7 @@ public partial class StickmanCtrl
         }
         if (n.Contains("Imprision", StringComparison.Ordinal))
         {
-            var cage = finish.GetComponent<ImprisionCtrl>() ?? finish.GetComponentInParent<ImprisionCtrl>()
+            var cage = finish.GetComponentInParent<ImprisionCtrl>()
                 ?? finish.transform.root.gameObject.GetComponentInChildren<ImprisionCtrl>();
             OnPlayAnim("Set_free", "Idle1", () =>
             {

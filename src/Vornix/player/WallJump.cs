@@ -35,7 +35,7 @@ public class WallJump : Component
 
     // The moving part may carry the collider on a child of the object that moves it.
     private static T? FindStop<T>(Collider2D other) where T : class =>
-        other.gameObject.GetComponent<T>() ?? other.gameObject.GetComponentInParent<T>();
+        other.gameObject.GetComponentInParent<T>();
 }
 
 /// <summary>An elevator the wall sensor stops when the hero or a rival runs into it.</summary>

@@ -144,7 +144,7 @@ public class AICtrl : Component
     {
         var obj = collision.gameObject;
         if (_hasPush || !obj.CompareTag(Const.TAG_PUSH_GROUND)) return;
-        (obj.GetComponent<PushGround>() ?? obj.GetComponentInParent<PushGround>())?.OnPlayAnim();
+        obj.GetComponentInParent<PushGround>()?.OnPlayAnim();
         _rigid2D?.AddForce(new Vector2(0, PushForce));
         _hasPush = true;
     }
