@@ -8,9 +8,9 @@ namespace Orvane.Platform.Audio;
 public sealed record AudioManifest(IReadOnlyList<string> Effects, IReadOnlyList<string> Loops, IReadOnlyList<string> Music);
 
 /// <summary>
-/// Every clip of the game, synthesised from the recipes. Effects and the run loop are built when
-/// the library is made (a few milliseconds); each tune is built on first use, or all of them in
-/// the background with <see cref="BuildMusicAsync"/>.
+/// Every clip of the game, synthesised from the recipes. Effects and the run loop are synthesised on first use or
+/// all at once by <see cref="RenderEffects"/> (a run with no device makes none); each tune is built on first use,
+/// or all of them in the background with <see cref="BuildMusicAsync"/>.
 /// </summary>
 public sealed class AudioLibrary
 {
@@ -26,10 +26,9 @@ public sealed class AudioLibrary
         Cache = cache;
         foreach (var recipe in effects)
         {
-            var r = recipe;
             // Synthesised on first use (or by RenderEffects): a run that hears nothing makes nothing.
-            var clip = new AudioClip(r.Name, sampleRate, Synth.EffectChannels, () => Synth.RenderEffect(r, sampleRate).Samples, r.Loop,
-                Synth.EffectFrames(r, sampleRate));
+            var clip = new AudioClip(recipe.Name, sampleRate, Synth.EffectChannels, () => Synth.RenderEffect(recipe, sampleRate).Samples, recipe.Loop,
+                Synth.EffectFrames(recipe, sampleRate));
             if (!_effects.TryAdd(recipe.Name, clip))
                 throw new ArgumentException($"two effects named '{recipe.Name}'", nameof(effects));
             _names.Add(recipe.Name);
@@ -89,7 +88,6 @@ public sealed class AudioLibrary
         return new AudioLibrary(effects, songs, Synth.DefaultSampleRate, cache, manifest);
     }
 
-    /// <summary>Time taken to synthesise the effects and the run loop.</summary>
     /// <summary>Time the last <see cref="RenderEffects"/> took.</summary>
     public TimeSpan EffectsBuildTime { get; private set; }
 
@@ -122,7 +120,9 @@ public sealed class AudioLibrary
     public AudioClip? Effect(int index) =>
         index >= 0 && index < _effectOrder.Count && _effects.TryGetValue(_effectOrder[index], out var clip) ? clip : null;
 
-    public bool IsBuilt(string name) => _effects.ContainsKey(name) || (_music.TryGetValue(name, out var lazy) && lazy.IsValueCreated);
+    /// <summary>Whether the clip's samples exist yet (an effect rendered, a tune built).</summary>
+    public bool IsBuilt(string name) =>
+        (_effects.TryGetValue(name, out var effect) && effect.IsRendered) || (_music.TryGetValue(name, out var lazy) && lazy.IsValueCreated);
 
     /// <summary>Synthesises every tune on worker threads; the task ends when all are ready.</summary>
     public Task BuildMusicAsync() => Task.Run(() => Parallel.ForEach(_music.Values, lazy => _ = lazy.Value));

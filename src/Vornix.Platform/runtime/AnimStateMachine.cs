@@ -65,7 +65,7 @@ public abstract class AnimStateMachine<TState> where TState : class, IAnimState
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private TState? _current;
     private string? _default;
-    private float _time, _previousTime;
+    private float _time;
     private bool _ended;
 
     /// <summary>Names the machine in error messages.</summary>
@@ -132,7 +132,7 @@ public abstract class AnimStateMachine<TState> where TState : class, IAnimState
     private void Enter(TState state)
     {
         _current = state;
-        _time = _previousTime = 0f;
+        _time = 0f;
         _ended = false;
         Entered(state);
         Advanced(state, 0f, 0f, false);
@@ -157,7 +157,7 @@ public abstract class AnimStateMachine<TState> where TState : class, IAnimState
         TryTransition(exitTimeReached: false);
         var state = _current;
         float length = state.length;
-        _previousTime = _time;
+        float previous = _time;
         _time += MathF.Max(0f, dt);
         bool reachedEnd = false, wrapped = false;
         if (state.loop)
@@ -173,7 +173,7 @@ public abstract class AnimStateMachine<TState> where TState : class, IAnimState
             _time = length;
             reachedEnd = true;
         }
-        Advanced(state, _previousTime, _time, wrapped);
+        Advanced(state, previous, _time, wrapped);
         if (_current != state) return; // an event of the state moved us on
 
         if (!state.loop && reachedEnd && !_ended)

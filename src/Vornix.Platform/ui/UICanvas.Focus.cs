@@ -33,9 +33,6 @@ public sealed partial class UICanvas
     /// <summary>Whether the focus ring should be drawn: a panel is open and the keys, not the pointer, lead.</summary>
     public bool showFocus => !pointerIsLastInput && _focus != null && _topPanel != null && IsLive(_focus);
 
-    /// <summary>A key or a gamepad button was used: the pointer no longer leads.</summary>
-    public void NoteKeyInput() => pointerIsLastInput = false;
-
     /// <summary>Finds the front-most open panel and gives it the focus when it has just come to the front.</summary>
     public void RefreshPanels()
     {
