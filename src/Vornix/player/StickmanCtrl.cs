@@ -160,7 +160,7 @@ public partial class StickmanCtrl : Component
         _moveSpeed = MOVE_SPEED;
         _jumpForce = JUMP_FORCE;
 
-        int hero = Prefs.Store.GetInt(Const.KEY_HERO_SELECTED, 0);
+        int hero = (int)Prefs.Current.HeroSelected;
         _isDefaulSkin = hero == 0;
         if (!_isDefaulSkin)
             OnChangeSkin("Skin" + (hero + 2).ToString(CultureInfo.InvariantCulture), 1f, 1f, 1f, 1f, (HeroType)hero);
@@ -174,7 +174,7 @@ public partial class StickmanCtrl : Component
         _topCheck?.OnSetEvent(OnWallJump, OnPendulum);
         GameController.Instance?.OnSetEvent(OnControllMove, OnStop, OnClickJump);
 
-        int pet = Prefs.Store.GetInt(Const.KEY_PET_SELECTED, 0);
+        int pet = (int)Prefs.Current.PetSelected;
         if (pet != 0 && _prfPet != null)
         {
             var follower = Instantiate(_prfPet);

@@ -162,7 +162,7 @@ public class AdsManager : Component
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo info)
     {
         Log.Info("Rewarded ad revenue paid");
-        int level = GameController.Instance is { } gc ? gc.Level : Prefs.Store.GetInt(Prefs.KeyLevel, 0);
+        int level = GameController.Instance is { } gc ? gc.Level : Prefs.Current.Level;
         GameReports.AdRevenueAttribution(level, info.Revenue);
         GameReports.PaidAdImpressionVideo(adUnitId, info.Revenue, info.RevenuePrecision, info.NetworkName);
         OnAdRevenuePaidEvent(info);

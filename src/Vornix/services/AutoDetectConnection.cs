@@ -28,7 +28,7 @@ public sealed class AutoDetectConnection : Component
 
     protected override void OnDestroy()
     {
-        // The list outlives scenes and engines on this thread: a destroyed gate must not be called again.
+        // The list outlives scenes (it lives with the engine): a destroyed gate must not be called again.
         if (_evtUpdate != null) RemoteConfigCtrl.EvtUpdateConfig.Remove(_evtUpdate);
     }
 
