@@ -10,7 +10,10 @@ public abstract class Collider2D : Component
     private float _friction = 0.4f, _bounciness;
 
     internal Fixture? Fixture;
-    internal Body? OwnStaticBody;
+    // Static geometry shares one body per cell of the world (see PhysicsWorld); null on a moving body.
+    internal Body? StaticCell;
+    // Where our first corner sits in the solver's copy of the box, for moving it in place (-1: rebuild it).
+    internal int CornerShift = -1;
     internal Rigidbody2D? AttachedTo;
     internal int ShapeStamp = -1;
     internal int BodyStamp = -1;
@@ -51,7 +54,8 @@ public abstract class Collider2D : Component
     protected internal override void OnCloned()
     {
         Fixture = null;
-        OwnStaticBody = null;
+        StaticCell = null;
+        CornerShift = -1;
         AttachedTo = null;
         ShapeStamp = BodyStamp = -1;
         ShapeDirty = true;

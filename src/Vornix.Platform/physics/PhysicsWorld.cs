@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -15,6 +16,11 @@ namespace Orvane.Platform;
 /// and delivered to components after the step: enter and exit once per collider pair, to the collider's
 /// object and, when different, to the object holding its body. Per-body gravity scale is emulated with a
 /// force; kinematic bodies moved through their transform travel by velocity so they carry riders.
+/// Static colliders (no body above them) share one static body per <see cref="CellSize"/> square of the world:
+/// the solver walks every body several times a step, so a body per piece of ground made each step cost grow
+/// with the level's size, and removing bodies one by one made tearing a scene down quadratic. Static bodies
+/// never touch each other, so sharing changes no contact; a moved static collider has its shape moved in
+/// place inside its cell, and the cell keeps the shape's numbers small however far out the level reaches.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -31,6 +37,8 @@ public sealed class PhysicsWorld
     private readonly Engine _engine;
     private readonly World _world;
     private readonly Body _ground;
+    public const float CellSize = 128f;
+    private readonly Dictionary<(int x, int y), Body> _cells = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private int _colliderHoles;
@@ -97,7 +105,7 @@ public sealed class PhysicsWorld
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider2D c && c.OwnStaticBody != null) Enqueue(c);
+            if (comps[i] is Collider2D c && c.StaticCell != null) Enqueue(c);
     }
 
     private void Enqueue(Collider2D c)
@@ -222,6 +230,9 @@ public sealed class PhysicsWorld
     {
         // Keep the fixture but let it touch nothing: its exits arrive at the next step.
         c.Live = false;
+        // Going with its object, the fixture is removed next. Filtering it first would put its proxy on the
+        // broad phase's move list, which every later proxy removal searches: tearing a scene down went quadratic.
+        if (c.gameObject.IsDestroyed) return;
         ApplyFilter(c);
     }
 
@@ -248,19 +259,18 @@ public sealed class PhysicsWorld
         if (c.Fixture == null || _world.IsLocked)
         {
             c.ShapeDirty = true;
-            if (c.OwnStaticBody != null) Enqueue(c);
+            if (c.StaticCell != null) Enqueue(c);
             return;
         }
         var body = c.Fixture.Body;
         if (c.AttachedTo == null)
         {
-            var (pos, angle) = PoseOf(c.transform);
-            body.SetTransform(new AVec(pos.X, pos.Y), angle);
+            if (ComputeShape(c, body, c.Fixture.Shape)) ResyncStatic(c.Fixture);
         }
-        if (ComputeShape(c, body, c.Fixture.Shape))
+        else if (ComputeShape(c, body, c.Fixture.Shape))
         {
             body.SetTransform(body.Position, body.Rotation);
-            if (c.AttachedTo != null && !c.isTrigger) ApplyMass(c.AttachedTo);
+            if (!c.isTrigger) ApplyMass(c.AttachedTo);
         }
         c.ShapeStamp = c.transform.WorldStamp;
         c.ShapeDirty = false;
@@ -288,7 +298,18 @@ public sealed class PhysicsWorld
             }
             c.Fixture = null;
         }
-        if (c.OwnStaticBody != null) { _world.Remove(c.OwnStaticBody); c.OwnStaticBody = null; c.transform.PhysicsWatchers--; }
+        if (c.StaticCell != null)
+        {
+            var cell = c.StaticCell;
+            c.StaticCell = null;
+            c.transform.PhysicsWatchers--;
+            if (cell.FixtureList.Count == 0 && cell.World != null)
+            {
+                _cells.Remove(CellKey(cell.Position));
+                _world.Remove(cell);
+            }
+        }
+        c.CornerShift = -1;
         if (c.AttachedSlot >= 0)
         {
             var last = _attached[^1];
@@ -308,10 +329,9 @@ public sealed class PhysicsWorld
         if (rb != null) body = rb.Body!;
         else
         {
-            var (pos, angle) = PoseOf(c.transform);
-            body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, BodyType.Static);
-            body.Tag = c;
-            c.OwnStaticBody = body;
+            var p = c.transform.position;
+            body = CellAt(new Vector2(p.X, p.Y));
+            c.StaticCell = body;
             c.transform.PhysicsWatchers++;
         }
         c.AttachedTo = rb;
@@ -320,10 +340,7 @@ public sealed class PhysicsWorld
             c.AttachedSlot = _attached.Count;
             _attached.Add(c);
         }
-        c.HasCorners = false; // a fresh shape must take the corners even if they did not move
-        Shape shape = c is CircleCollider2D ? new CircleShape(0.5f, c.isTrigger ? 0 : 1) : new PolygonShape(Box(0.5f, 0.5f), c.isTrigger ? 0 : 1);
-        ComputeShape(c, body, shape);
-        var f = body.CreateFixture(shape);
+        var f = body.CreateFixture(MakeShape(c, body));
         f.Tag = c;
         f.IsSensor = c.isTrigger;
         f.Friction = c.friction;
@@ -336,50 +353,117 @@ public sealed class PhysicsWorld
         if (rb != null) ApplyMass(rb);
     }
 
-    private static Vertices Box(float hx, float hy) => new(4)
+    private static (int x, int y) CellKey(AVec p) => CellKey(new Vector2(p.X, p.Y));
+
+    private static (int x, int y) CellKey(Vector2 p)
     {
-        new AVec(-hx, -hy), new AVec(hx, -hy), new AVec(hx, hy), new AVec(-hx, hy),
-    };
+        static int Axis(float v) => float.IsFinite(v) ? (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f) : 0;
+        return (Axis(p.X), Axis(p.Y));
+    }
+
+    /// <summary>The shared static body of the cell holding <paramref name="p"/>, made when first needed.</summary>
+    private Body CellAt(Vector2 p)
+    {
+        var key = CellKey(p);
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = _world.CreateBody(new AVec(key.x * CellSize, key.y * CellSize), 0, BodyType.Static);
+            _cells.Add(key, cell);
+        }
+        return cell;
+    }
+
+    /// <summary>Number of shared static cells in use (for tests and the debug overlay).</summary>
+    internal int CellCount => _cells.Count;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+    private static extern void FindNewContacts(ContactManager manager);
+
+    /// <summary>
+    /// A static fixture's shape moved inside its cell: move its broad-phase proxy and look for new contacts at
+    /// once, as moving a body of its own (SetTransform) does, so contacts begin in the same step they did then.
+    /// </summary>
+    private void ResyncStatic(Fixture f)
+    {
+        var body = f.Body;
+        body.GetTransform(out var xf);
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var proxies = f.Proxies;
+        for (int i = 0; i < f.ProxyCount; i++)
+        {
+            ref var proxy = ref proxies[i];
+            f.Shape.ComputeAABB(out proxy.AABB, ref xf, proxy.ChildIndex);
+            broadPhase.MoveProxy(proxy.ProxyId, ref proxy.AABB, AVec.Zero);
+        }
+        FindNewContacts(_world.ContactManager);
+    }
 
     private readonly Vertices _scratch = new(4) { AVec.Zero, AVec.Zero, AVec.Zero, AVec.Zero };
+
+    /// <summary>
+    /// From a collider's space into its body's. On a body: relative to the body's own object so large world
+    /// coordinates never enter the shape: collider space -> body object space (L), then the body object's linear
+    /// part (scale, mirror, rotation), then undo the body angle. In a static cell: world space less the cell's corner.
+    /// </summary>
+    private readonly struct ShapeFrame
+    {
+        private readonly System.Numerics.Matrix4x4 _l, _w;
+        private readonly float _cos, _sin, _sx, _sy;
+
+        public ShapeFrame(Collider2D c, Body body)
+        {
+            var bodyTransform = c.AttachedTo?.transform ?? c.transform;
+            _l = c.transform.MatrixRelativeTo(bodyTransform);
+            _w = bodyTransform.localToWorldMatrix;
+            _cos = MathF.Cos(-body.Rotation);
+            _sin = MathF.Sin(-body.Rotation);
+            bool inCell = c.AttachedTo == null;
+            _sx = inCell ? _w.M41 - body.Position.X : 0;
+            _sy = inCell ? _w.M42 - body.Position.Y : 0;
+        }
+
+        public AVec ToBody(float lx, float ly)
+        {
+            float bx = lx * _l.M11 + ly * _l.M21 + _l.M41, by = lx * _l.M12 + ly * _l.M22 + _l.M42;
+            float wx = bx * _w.M11 + by * _w.M21 + _sx, wy = bx * _w.M12 + by * _w.M22 + _sy;
+            return new AVec(wx * _cos - wy * _sin, wx * _sin + wy * _cos);
+        }
+    }
+
+    private static float Density(Collider2D c) => c.isTrigger ? 0 : 1;
+
+    /// <summary>A new shape for the collider, already in its body's frame (built once: the solver's shapes are costly to make).</summary>
+    private Shape MakeShape(Collider2D c, Body body)
+    {
+        if (c is CircleCollider2D)
+        {
+            var circle = new CircleShape(0.5f, Density(c));
+            ComputeShape(c, body, circle);
+            return circle;
+        }
+        BoxCorners((BoxCollider2D)c, new ShapeFrame(c, body));
+        TakeCorners(c);
+        var poly = new PolygonShape(new Vertices(_scratch), Density(c));
+        c.CornerShift = c.AttachedTo == null ? ShiftOf(poly.Vertices) : -1;
+        return poly;
+    }
 
     /// <summary>Puts the collider's shape into its body's frame; returns true when it changed.</summary>
     private bool ComputeShape(Collider2D c, Body body, Shape shape)
     {
-        // Work relative to the body's own object so large world coordinates never enter the shape:
-        // collider space -> body object space (L), then the body object's linear part (scale, mirror,
-        // rotation), then undo the body angle.
-        var bodyTransform = c.AttachedTo?.transform ?? c.transform;
-        var l = c.transform.MatrixRelativeTo(bodyTransform);
-        var w = bodyTransform.localToWorldMatrix;
-        float cos = MathF.Cos(-body.Rotation), sin = MathF.Sin(-body.Rotation);
-        AVec ToBody(float lx, float ly)
-        {
-            float bx = lx * l.M11 + ly * l.M21 + l.M41, by = lx * l.M12 + ly * l.M22 + l.M42;
-            float wx = bx * w.M11 + by * w.M21, wy = bx * w.M12 + by * w.M22;
-            return new AVec(wx * cos - wy * sin, wx * sin + wy * cos);
-        }
-        var o = c.offset;
+        var frame = new ShapeFrame(c, body);
         if (shape is CircleShape circle)
         {
-            var cc = (CircleCollider2D)c;
-            var center = ToBody(o.X, o.Y);
+            var o = c.offset;
+            var center = frame.ToBody(o.X, o.Y);
             var s = c.transform.lossyScale;
-            float r = cc.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            float r = ((CircleCollider2D)c).radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
             if (Dist2(circle.Position, center) < 1e-8f && MathF.Abs(circle.Radius - r) < 1e-5f) return false;
             circle.Position = center;
             circle.Radius = Math.Max(r, 0.001f);
             return true;
         }
-        var box = (BoxCollider2D)c;
-        float hx = box.size.X * 0.5f, hy = box.size.Y * 0.5f;
-        _scratch[0] = ToBody(o.X - hx, o.Y - hy);
-        _scratch[1] = ToBody(o.X + hx, o.Y - hy);
-        _scratch[2] = ToBody(o.X + hx, o.Y + hy);
-        _scratch[3] = ToBody(o.X - hx, o.Y + hy);
-        // A mirrored transform turns the winding around; the solver wants counter-clockwise.
-        if (SignedArea(_scratch) < 0) { (_scratch[1], _scratch[3]) = (_scratch[3], _scratch[1]); }
-        var poly = (PolygonShape)shape;
+        BoxCorners((BoxCollider2D)c, frame);
         if (c.HasCorners)
         {
             bool same = true;
@@ -387,17 +471,69 @@ public sealed class PhysicsWorld
                 same = MathF.Abs(c.LastCorners[i].X - _scratch[i].X) < 1e-4f && MathF.Abs(c.LastCorners[i].Y - _scratch[i].Y) < 1e-4f;
             if (same) return false;
         }
+        TakeCorners(c);
+        var poly = (PolygonShape)shape;
+        bool inCell = c.AttachedTo == null;
+        if (inCell && c.CornerShift >= 0 && poly.Vertices.Count == 4) MoveInPlace(poly, c.CornerShift);
+        else
+        {
+            poly.Vertices = new Vertices(_scratch);
+            // A static box that moves keeps its solver copy and has it rewritten (mass data means nothing on a
+            // static body), so a platform or a spike row moved every step allocates nothing.
+            c.CornerShift = inCell ? ShiftOf(poly.Vertices) : -1;
+        }
+        return true;
+    }
+
+    /// <summary>The box's corners in its body's frame, counter-clockwise as the solver wants, into the scratch list.</summary>
+    private void BoxCorners(BoxCollider2D box, in ShapeFrame frame)
+    {
+        var o = box.offset;
+        float hx = box.size.X * 0.5f, hy = box.size.Y * 0.5f;
+        _scratch[0] = frame.ToBody(o.X - hx, o.Y - hy);
+        _scratch[1] = frame.ToBody(o.X + hx, o.Y - hy);
+        _scratch[2] = frame.ToBody(o.X + hx, o.Y + hy);
+        _scratch[3] = frame.ToBody(o.X - hx, o.Y + hy);
+        // A mirrored transform turns the winding around.
+        if (SignedArea(_scratch) < 0) { (_scratch[1], _scratch[3]) = (_scratch[3], _scratch[1]); }
+    }
+
+    /// <summary>Remembers the scratch corners as the collider's last; a degenerate box becomes a tiny one.</summary>
+    private void TakeCorners(Collider2D c)
+    {
         for (int i = 0; i < 4; i++) c.LastCorners[i] = _scratch[i];
         c.HasCorners = true;
         if (MathF.Abs(SignedArea(_scratch)) < 1e-8f)
         {
-            // Degenerate (zero-size) boxes would break the solver: keep a tiny one.
-            var ctr = ToBody(o.X, o.Y);
+            // Zero-size boxes would break the solver.
+            var ctr = (_scratch[0] + _scratch[2]) * 0.5f;
             _scratch[0] = ctr + new AVec(-0.001f, -0.001f); _scratch[1] = ctr + new AVec(0.001f, -0.001f);
             _scratch[2] = ctr + new AVec(0.001f, 0.001f); _scratch[3] = ctr + new AVec(-0.001f, 0.001f);
         }
-        poly.Vertices = new Vertices(_scratch);
-        return true;
+    }
+
+    /// <summary>The solver keeps the box's corners in its own cyclic order: which of ours is its first.</summary>
+    private int ShiftOf(Vertices v)
+    {
+        if (v.Count != 4) return -1;
+        for (int k = 0; k < 4; k++)
+            if (v[0] == _scratch[k] && v[1] == _scratch[(k + 1) & 3]) return k;
+        return -1;
+    }
+
+    /// <summary>Rewrites a box's corners and edge normals in place, the normals as the solver computes them.</summary>
+    private void MoveInPlace(PolygonShape poly, int shift)
+    {
+        var v = poly.Vertices;
+        var n = poly.Normals;
+        for (int i = 0; i < 4; i++) v[i] = _scratch[(i + shift) & 3];
+        for (int i = 0; i < 4; i++)
+        {
+            var edge = v[(i + 1) & 3] - v[i];
+            var normal = new AVec(edge.Y, -edge.X);
+            normal.Normalize();
+            n[i] = normal;
+        }
     }
 
     private static float SignedArea(Vertices v)
@@ -526,7 +662,7 @@ public sealed class PhysicsWorld
         {
             var m = _moved[i];
             m.Queued = false;
-            if (m.OwnStaticBody != null && m.ListSlot >= 0) work.Add(m);
+            if (m.StaticCell != null && m.ListSlot >= 0) work.Add(m);
         }
         _moved.Clear();
         if (work.Count > 1) work.Sort(s_bySeq);
@@ -539,10 +675,7 @@ public sealed class PhysicsWorld
             if (c.AttachedTo == null)
             {
                 if (stamp == c.ShapeStamp && !c.ShapeDirty) continue;
-                var (pos, angle) = PoseOf(ct);
-                var body = c.OwnStaticBody!;
-                if (body.Position.X != pos.X || body.Position.Y != pos.Y || body.Rotation != angle) body.SetTransform(new AVec(pos.X, pos.Y), angle);
-                if (ComputeShape(c, body, c.Fixture.Shape)) body.SetTransform(body.Position, body.Rotation);
+                if (ComputeShape(c, c.StaticCell!, c.Fixture.Shape)) ResyncStatic(c.Fixture);
                 c.ShapeStamp = stamp;
                 c.ShapeDirty = false;
             }

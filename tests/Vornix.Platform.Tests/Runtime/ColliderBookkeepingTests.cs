@@ -95,4 +95,60 @@ public class ColliderBookkeepingTests
         Assert.Equal(0, host.Engine.Physics.ColliderCount);
         Assert.True(host.Engine.Physics.ColliderSlots < 100, $"{host.Engine.Physics.ColliderSlots} slots for no collider");
     }
+
+    [Fact]
+    public void Static_colliders_share_a_body_per_cell_and_the_cells_go_with_them()
+    {
+        using var host = Build.Host();
+        int bodiesBefore = host.Engine.Physics.BodyCount;
+        // 300 boxes along 600 units: five cells, not 300 bodies for the solver to walk every step.
+        var made = Enumerable.Range(0, 300).Select(i => Build.Box("b" + i, new Vector2(i * 2, 0), Vector2.One)).ToList();
+        Step(host);
+        int cells = (int)MathF.Ceiling(600 / PhysicsWorld.CellSize);
+        Assert.Equal(cells, host.Engine.Physics.CellCount);
+        Assert.Equal(bodiesBefore + cells, host.Engine.Physics.BodyCount);
+        Assert.Equal("b150", Physics2D.OverlapPoint(new Vector2(300, 0))?.name);
+        foreach (var go in made) GameObject.Destroy(go);
+        Step(host);
+        Assert.Equal(0, host.Engine.Physics.CellCount);
+        Assert.Equal(bodiesBefore, host.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_over_a_resting_body_is_entered_and_left_in_that_very_step()
+    {
+        using var host = Build.Host();
+        Build.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var crate = Build.Box("crate", new Vector2(0, 0.5f), Vector2.One);
+        Build.Body(crate);
+        var gate = Build.Box("gate", new Vector2(30, 0.5f), new Vector2(0.5f, 3), trigger: true);
+        var log = crate.AddComponent<ContactCounter>();
+        host.RunFrames(60);
+        gate.transform.position = new Vector3(0, 0.5f, 0);
+        Step(host);
+        Assert.Equal((1, 0), (log.Enters, log.Exits));
+        Assert.Equal("gate", log.Others.Single());
+        gate.transform.position = new Vector3(30, 0.5f, 0);
+        Step(host);
+        Assert.Equal((1, 1), (log.Enters, log.Exits));
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(3e38f)]
+    public void A_static_collider_at_an_absurd_place_is_kept_without_breaking_the_rest(float x)
+    {
+        using var host = Build.Host();
+        Build.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var crate = Build.Box("crate", new Vector2(0, 2), Vector2.One);
+        Build.Body(crate);
+        var lost = Build.Box("lost", new Vector2(5, 0), Vector2.One);
+        lost.transform.position = new Vector3(x, 0, 0);
+        host.RunFrames(120);
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.02f);
+        GameObject.Destroy(lost);
+        Step(host);
+    }
 }

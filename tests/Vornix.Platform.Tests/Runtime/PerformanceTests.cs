@@ -58,6 +58,35 @@ public class PerformanceTests
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
 
+    /// <summary>
+    /// Static geometry moved through its transform (a spike row, a swinging gate without a body) has its shape
+    /// rewritten in place in its cell: no allocation, whether it slides or turns.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_every_frame_allocates_nothing(bool turning)
+    {
+        using var host = Scene();
+        // The hero out of the way: what its contacts cost is the physics engine's (see above).
+        var hero = GameObject.Find("hero")!;
+        hero.transform.position = new Vector3(0, 40, 0);
+        hero.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        var mover = GameObject.Find("ground5")!;
+        host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            float t = i / 60f;
+            mover.transform.position = new Vector3(10 + MathF.Sin(t), 8 + MathF.Cos(t), 0);
+            if (turning) mover.transform.eulerAngles = new Vector3(0, 0, 30 * t);
+            host.Frame();
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+        Assert.Equal("ground5", Physics2D.OverlapPoint(new Vector2(mover.transform.position.X, mover.transform.position.Y))?.name);
+    }
+
     [Fact]
     public void HeadlessLoopRunsOverTwentyThousandFramesPerSecond()
     {
