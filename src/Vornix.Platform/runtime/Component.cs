@@ -85,7 +85,7 @@ public abstract class Component
 
     /// <summary>Starts a routine: it runs at once up to its first wait, then is resumed by the frame loop.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => gameObject.Engine.Routines.Start(this, routine);
-    public void StopCoroutine(Coroutine? routine) { if (routine != null) gameObject.Engine.Routines.Stop(routine); }
+    public void StopCoroutine(Coroutine? routine) { if (routine is { } r) gameObject.Engine.Routines.Stop(r); }
     public void StopAllCoroutines() => gameObject.Engine.Routines.StopAllOf(this);
 
     protected static void Destroy(GameObject? obj) => GameObject.Destroy(obj);

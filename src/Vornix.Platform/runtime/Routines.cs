@@ -39,8 +39,30 @@ public interface IYieldInstruction
 
 public enum RoutinePhase { Frame, Fixed, EndOfFrame }
 
-/// <summary>A running routine. It belongs to a component and stops with it.</summary>
-public sealed class Coroutine
+/// <summary>
+/// A handle on a started routine. It belongs to a component and stops with it. The routine's state is pooled:
+/// once it has ended, the handle reads as done for ever and stopping it touches nothing, even when its state
+/// already runs another routine (the generation tells them apart).
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
+{
+    internal readonly RoutineState? State;
+    internal readonly int Generation;
+
+    internal Coroutine(RoutineState state) { State = state; Generation = state.Generation; }
+
+    /// <summary>True once the routine ended or was stopped (and for a routine that never started).</summary>
+    public bool IsDone => State == null || State.Generation != Generation || State.IsDone;
+
+    public bool Equals(Coroutine other) => State == other.State && Generation == other.Generation;
+    public override bool Equals(object? obj) => obj is Coroutine c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(State, Generation);
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
+}
+
+/// <summary>What a running routine is waiting on; reused for later routines once it ends.</summary>
+internal sealed class RoutineState
 {
     internal enum WaitKind { NextFrame, Scaled, Realtime, EndOfFrame, Fixed, Until, While, Routine, Instruction }
 
@@ -49,16 +71,31 @@ public sealed class Coroutine
     internal WaitKind Kind;
     internal double ResumeAt;
     internal Func<bool>? Condition;
-    internal Coroutine? Inner;
+    internal Coroutine Inner;
     internal IYieldInstruction? Instruction;
     internal int LastStepFrame;
-    public bool IsDone { get; internal set; }
+    internal int Generation;
+    internal bool IsDone;
+
+    /// <summary>Forgets the ended routine (so nothing it held stays reachable) and turns to a new generation.</summary>
+    internal void Recycle()
+    {
+        Generation++;
+        Stack.Clear();
+        Owner = null!;
+        Kind = WaitKind.NextFrame;
+        Condition = null;
+        Inner = default;
+        Instruction = null;
+        IsDone = false;
+    }
 }
 
 public sealed class RoutineRunner
 {
     private readonly Engine _engine;
-    private readonly List<Coroutine> _running = new(64);
+    private readonly List<RoutineState> _running = new(64);
+    private readonly Stack<RoutineState> _free = new(16);
     private bool _needsCompact;
 
     internal RoutineRunner(Engine engine) => _engine = engine;
@@ -67,20 +104,26 @@ public sealed class RoutineRunner
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
-        var co = new Coroutine { Owner = owner };
-        co.Stack.Push(routine);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Debug($"StartCoroutine on inactive '{owner.gameObject?.name}' ignored");
-            co.IsDone = true;
-            return co;
+            return default;
         }
+        var co = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        co.Owner = owner;
+        co.Stack.Push(routine);
         _running.Add(co);
+        var handle = new Coroutine(co);
         Step(co);
-        return co;
+        return handle;
     }
 
-    internal void Stop(Coroutine co)
+    internal void Stop(Coroutine handle)
+    {
+        if (!handle.IsDone) Stop(handle.State!);
+    }
+
+    private void Stop(RoutineState co)
     {
         if (co.IsDone) return;
         co.IsDone = true;
@@ -112,33 +155,43 @@ public sealed class RoutineRunner
             bool ready;
             switch (co.Kind)
             {
-                case Coroutine.WaitKind.Fixed: ready = phase == RoutinePhase.Fixed; break;
-                case Coroutine.WaitKind.EndOfFrame: ready = phase == RoutinePhase.EndOfFrame; break;
+                case RoutineState.WaitKind.Fixed: ready = phase == RoutinePhase.Fixed; break;
+                case RoutineState.WaitKind.EndOfFrame: ready = phase == RoutinePhase.EndOfFrame; break;
                 default:
                     if (phase != RoutinePhase.Frame || co.LastStepFrame == frame) { ready = false; break; }
                     ready = co.Kind switch
                     {
-                        Coroutine.WaitKind.NextFrame => true,
-                        Coroutine.WaitKind.Scaled => time.time >= co.ResumeAt - 1e-6,
-                        Coroutine.WaitKind.Realtime => time.unscaledTime >= co.ResumeAt - 1e-6,
-                        Coroutine.WaitKind.Until => co.Condition!(),
-                        Coroutine.WaitKind.While => !co.Condition!(),
-                        Coroutine.WaitKind.Routine => co.Inner!.IsDone,
-                        Coroutine.WaitKind.Instruction => co.Instruction!.IsDone,
+                        RoutineState.WaitKind.NextFrame => true,
+                        RoutineState.WaitKind.Scaled => time.time >= co.ResumeAt - 1e-6,
+                        RoutineState.WaitKind.Realtime => time.unscaledTime >= co.ResumeAt - 1e-6,
+                        RoutineState.WaitKind.Until => co.Condition!(),
+                        RoutineState.WaitKind.While => !co.Condition!(),
+                        RoutineState.WaitKind.Routine => co.Inner.IsDone,
+                        RoutineState.WaitKind.Instruction => co.Instruction!.IsDone,
                         _ => true,
                     };
                     break;
             }
             if (ready) Step(co);
         }
-        if (_needsCompact)
-        {
-            _running.RemoveAll(static c => c.IsDone);
-            _needsCompact = false;
-        }
+        if (_needsCompact) Compact();
     }
 
-    private void Step(Coroutine co)
+    /// <summary>Closes up the running list in order and gives the ended routines' state back to the pool.</summary>
+    private void Compact()
+    {
+        _needsCompact = false;
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var co = _running[r];
+            if (co.IsDone) { co.Recycle(); _free.Push(co); }
+            else _running[w++] = co;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    private void Step(RoutineState co)
     {
         co.LastStepFrame = _engine.Time.frameCount;
         while (co.Stack.Count > 0 && !co.IsDone)
@@ -161,31 +214,31 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Sets the wait for a yielded value. Returns false when the routine should go on at once.</summary>
-    private bool Schedule(Coroutine co, object? value)
+    private bool Schedule(RoutineState co, object? value)
     {
         var time = _engine.Time;
-        co.Condition = null; co.Inner = null; co.Instruction = null;
+        co.Condition = null; co.Inner = default; co.Instruction = null;
         switch (value)
         {
-            case null: co.Kind = Coroutine.WaitKind.NextFrame; return true;
-            case WaitForSeconds w: co.Kind = Coroutine.WaitKind.Scaled; co.ResumeAt = time.time + w.Seconds; return true;
-            case WaitForSecondsRealtime r: co.Kind = Coroutine.WaitKind.Realtime; co.ResumeAt = time.unscaledTime + r.Seconds; return true;
-            case WaitForEndOfFrame: co.Kind = Coroutine.WaitKind.EndOfFrame; return true;
-            case WaitForFixedUpdate: co.Kind = Coroutine.WaitKind.Fixed; return true;
+            case null: co.Kind = RoutineState.WaitKind.NextFrame; return true;
+            case WaitForSeconds w: co.Kind = RoutineState.WaitKind.Scaled; co.ResumeAt = time.time + w.Seconds; return true;
+            case WaitForSecondsRealtime r: co.Kind = RoutineState.WaitKind.Realtime; co.ResumeAt = time.unscaledTime + r.Seconds; return true;
+            case WaitForEndOfFrame: co.Kind = RoutineState.WaitKind.EndOfFrame; return true;
+            case WaitForFixedUpdate: co.Kind = RoutineState.WaitKind.Fixed; return true;
             case WaitUntil u:
                 if (u.Condition()) return false;
-                co.Kind = Coroutine.WaitKind.Until; co.Condition = u.Condition; return true;
+                co.Kind = RoutineState.WaitKind.Until; co.Condition = u.Condition; return true;
             case WaitWhile ww:
                 if (!ww.Condition()) return false;
-                co.Kind = Coroutine.WaitKind.While; co.Condition = ww.Condition; return true;
+                co.Kind = RoutineState.WaitKind.While; co.Condition = ww.Condition; return true;
             case IEnumerator nested: co.Stack.Push(nested); return false;
             case Coroutine other:
                 if (other.IsDone) return false;
-                co.Kind = Coroutine.WaitKind.Routine; co.Inner = other; return true;
+                co.Kind = RoutineState.WaitKind.Routine; co.Inner = other; return true;
             case IYieldInstruction ins:
                 if (ins.IsDone) return false;
-                co.Kind = Coroutine.WaitKind.Instruction; co.Instruction = ins; return true;
-            default: co.Kind = Coroutine.WaitKind.NextFrame; return true;
+                co.Kind = RoutineState.WaitKind.Instruction; co.Instruction = ins; return true;
+            default: co.Kind = RoutineState.WaitKind.NextFrame; return true;
         }
     }
 }

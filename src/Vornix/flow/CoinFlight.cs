@@ -27,7 +27,7 @@ public static class CoinFlight
             coin.SetActive(false);
             float t = 0f;
             float lift = 120f + 40f * (i % 3);
-            tweens.Add(new FloatTween(() => t, v =>
+            tweens.To(() => t, v =>
             {
                 t = v;
                 if (!coin.activeSelf) coin.SetActive(true);
@@ -39,7 +39,7 @@ public static class CoinFlight
                 coin.anchoredPosition = p;
                 float s = 1f + 0.3f * MathF.Sin(v * MathF.PI);
                 coin.localScale = new Vector2(s, s);
-            }, 1f, Flight)).SetDelay(StartDelay + i * Stagger).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
+            }, 1f, Flight).SetDelay(StartDelay + i * Stagger).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
             {
                 coin.RemoveFromParent();
                 Pop(to, tweens);
@@ -53,8 +53,8 @@ public static class CoinFlight
     {
         tweens.Kill(counter);
         counter.localScale = new Vector2(1.25f, 1.25f);
-        tweens.Add(new Vector3Tween(() => new Vector3(counter.localScale, 1f), v => counter.localScale = new Vector2(v.X, v.Y),
-            Vector3.One, 0.15f, Vector3.One)).SetTarget(counter).SetUpdate(true);
+        tweens.To(() => new Vector3(counter.localScale, 1f), v => counter.localScale = new Vector2(v.X, v.Y),
+            Vector3.One, 0.15f, counter).SetUpdate(true);
         SoundManager.Instance?.OnPlaySound(SoundType.CountCoin);
     }
 }

@@ -251,7 +251,7 @@ public class GameController : Component
     {
         OnShowGuide(txt, 0);
         // On real time: a message shown while paused (from the settings on the pause panel) goes after its second too.
-        _guideHide = Engine.Tweens.Add(new DelayedCall(1.0f, OnHideGuide)).SetUpdate(true);
+        _guideHide = Engine.Tweens.DelayedCall(1.0f, OnHideGuide).SetUpdate(true);
     }
 
     private Tween? _guideHide;

@@ -192,6 +192,6 @@ public sealed class LevelSession
         var panel = pause.Root;
         // Closing: the game has the keys back at once, not when the panel has faded.
         panel.interactable = false;
-        Engine.Tweens.Add(new DelayedCall(0.75f, () => panel.SetActive(false)));
+        Engine.Tweens.DelayedCall(0.75f, () => panel.SetActive(false));
     }
 }

@@ -111,7 +111,7 @@ internal static class ScaleFeel
             return;
         }
         // Real time, so buttons still answer on the pause panel while the game's time stands still.
-        current = tweens.Add(new Vector3Tween(() => new Vector3(node.localScale, 1f), v => node.localScale = new Vector2(v.X, v.Y),
-            new Vector3(target, 1f), duration, Vector3.One)).SetTarget(node).SetUpdate(true);
+        current = tweens.To(() => new Vector3(node.localScale, 1f), v => node.localScale = new Vector2(v.X, v.Y),
+            new Vector3(target, 1f), duration, node).SetUpdate(true);
     }
 }

@@ -103,6 +103,41 @@ public class RoutineTests
         host.RunFrames(10);
         Assert.Equal(new[] { "tick", "start", "done" }, r.Steps);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_touches_nothing_once_its_state_runs_another()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var old = r.StartCoroutine(r.Wait(0.05f));
+        host.RunFrames(10);
+        Assert.True(old.IsDone);
+        var now = r.StartCoroutine(r.Forever());
+        Assert.Same(old.State, now.State); // the ended routine's state was reused
+        r.StopCoroutine(old);
+        var waiter = r.StartCoroutine(WaitFor(old, r.Steps));
+        host.RunFrames(3);
+        Assert.True(old.IsDone);
+        Assert.False(now.IsDone);
+        Assert.True(waiter.IsDone);
+        Assert.Equal(4, r.Steps.Count(s => s == "tick"));
+        Assert.Contains("waited", r.Steps);
+        Assert.NotEqual(old, now);
+    }
+
+    private static IEnumerator WaitFor(Coroutine other, List<string> steps) { yield return other; steps.Add("waited"); }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_object_is_done_from_the_start()
+    {
+        using var host = Build.Host();
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.gameObject.SetActive(false);
+        var co = r.StartCoroutine(r.Forever());
+        Assert.True(co.IsDone);
+        r.StopCoroutine(co);
+        Assert.Empty(r.Steps);
+    }
 }
 
 public class TweenTests
@@ -208,5 +243,83 @@ public class TweenTests
         host.RunFrames(70);
         Assert.Equal(to, value);
         Assert.All(seen, v => Assert.InRange((long)v, Math.Min((long)from, to), Math.Max((long)from, to)));
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_tween_ended_touches_nothing_once_its_state_runs_another()
+    {
+        using var host = Build.Host();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var old = a.transform.DOMoveX(1f, 0.1f);
+        host.RunFrames(10);
+        Assert.False(old.IsPlaying);
+        int done = 0;
+        var now = b.transform.DOMoveX(5f, 1f);
+        Assert.Same(old.State, now.State); // the ended tween's state was reused
+        old.Kill(complete: true);
+        old.OnComplete(() => done++).SetDelay(10f).SetTarget(a);
+        Assert.True(now.IsPlaying);
+        host.RunFrames(70);
+        Assert.Equal(5f, b.transform.position.X, 3);
+        Assert.Equal(1f, a.transform.position.X, 3);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public void KillAll_quiets_every_handle()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        var move = go.transform.DOMoveX(3f, 1f);
+        var call = host.Engine.Tweens.DelayedCall(0.5f, () => go.name = "called");
+        host.Engine.Tweens.KillAll();
+        Assert.False(move.IsPlaying);
+        Assert.False(call.IsPlaying);
+        host.RunFrames(60);
+        Assert.Equal("t", go.name);
+        Assert.Equal(0f, go.transform.position.X);
+    }
+}
+
+/// <summary>After warm-up, starting a routine or a tween takes its state from a pool: the runtime allocates nothing.</summary>
+[Collection(AllocationCollection.Name), Trait("Category", AllocationCollection.Name)]
+public class RoutineAndTweenAllocationTests
+{
+    /// <summary>A routine that waits one frame, reused: the iterator object is the caller's to keep.</summary>
+    private sealed class OneFrame : IEnumerator
+    {
+        private int _step;
+        public object? Current => null;
+        public bool MoveNext() => _step++ == 0;
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Starting_routines_and_tweens_every_frame_allocates_nothing_after_warm_up()
+    {
+        using var host = Build.Host();
+        var runner = new GameObject("r").AddComponent<RoutineTests.Runner>();
+        var mover = new GameObject("m").transform;
+        var routines = Enumerable.Range(0, 4).Select(_ => new OneFrame()).ToArray();
+        Action noop = () => { };
+        Tween last = default;
+        void Round(int i)
+        {
+            var r = routines[i % routines.Length];
+            r.Reset();
+            runner.StartCoroutine(r);
+            last.Kill();
+            last = mover.DOMoveX(i % 2 == 0 ? 3f : -3f, 0.05f).SetEase(Ease.InOutSine).OnComplete(noop);
+            if (i % 3 == 0) mover.DOScale(1.5f, 0.02f);
+            host.Engine.Tweens.DelayedCall(0.03f, noop, mover);
+            host.Frame();
+        }
+        for (int i = 0; i < 120; i++) Round(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Round(i);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+        Assert.True(host.Engine.Routines.Count < 10 && host.Engine.Tweens.Count < 10);
     }
 }
