@@ -168,33 +168,29 @@ internal abstract class TweenState
     protected abstract void Forget();
 }
 
-internal sealed class FloatTween : TweenState
+/// <summary>A value read through a getter when the tween starts and written through a setter each step.</summary>
+internal abstract class GetSetTween<T> : TweenState
 {
-    private Func<float> _get = null!;
-    private Action<float> _set = null!;
-    private float _start, _end;
+    protected Func<T> Get = null!;
+    protected Action<T> Set = null!;
+    protected T From = default!, To = default!;
 
-    internal FloatTween Init(TweenService s, Func<float> get, Action<float> set, float end, float duration, object? target)
-    { Reset(s, duration, target); _get = get; _set = set; _end = end; return this; }
+    internal GetSetTween<T> Init(TweenService s, Func<T> get, Action<T> set, T end, float duration, object? target)
+    { Reset(s, duration, target); Get = get; Set = set; To = end; return this; }
 
-    protected override void Begin() => _start = _get();
-    protected override void Apply(float e) => _set(_start + (_end - _start) * e);
-    protected override void Forget() { _get = null!; _set = null!; }
+    protected override void Begin() => From = Get();
+    protected override void Forget() { Get = null!; Set = null!; }
 }
 
-internal sealed class IntTween : TweenState
+internal sealed class FloatTween : GetSetTween<float>
 {
-    private Func<int> _get = null!;
-    private Action<int> _set = null!;
-    private int _start, _end;
+    protected override void Apply(float e) => Set(From + (To - From) * e);
+}
 
-    internal IntTween Init(TweenService s, Func<int> get, Action<int> set, int end, float duration, object? target)
-    { Reset(s, duration, target); _get = get; _set = set; _end = end; return this; }
-
-    protected override void Begin() => _start = _get();
+internal sealed class IntTween : GetSetTween<int>
+{
     // In double: single precision and an int difference both go wrong for large values (coin totals near the top).
-    protected override void Apply(float e) => _set(e >= 1f ? _end : (int)Math.Round(_start + ((double)_end - _start) * e));
-    protected override void Forget() { _get = null!; _set = null!; }
+    protected override void Apply(float e) => Set(e >= 1f ? To : (int)Math.Round(From + ((double)To - From) * e));
 }
 
 /// <summary>A vector on a transform or through a getter and setter; a mask picks the axes that move (the others stay live).</summary>
