@@ -46,6 +46,16 @@ internal sealed class SceneRenderer : IDisposable
         bool any = false;
         for (int i = 0; i < list.Count && !any; i++)
             any = list[i] is SpriteRenderer { sprite: { } s } && !_shapes.IsKnown(s);
+        if (engine.Scenes.LoadCount != _preparedLoads || !ReferenceEquals(engine, _preparedEngine))
+        {
+            // A new scene: the big tiled sprites of the last one go unless this one uses them too.
+            _preparedLoads = engine.Scenes.LoadCount;
+            _preparedEngine = engine;
+            _unbaked.Clear();
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is SpriteRenderer { sprite: { } s }) _unbaked.Add(s);
+            _shapes.ReleaseTilesNotIn(_unbaked);
+        }
         if (!any) return;
         _unbaked.Clear();
         for (int i = 0; i < list.Count; i++)
@@ -55,6 +65,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly List<ShapeSprite> _unbaked = new();
+    private int _preparedLoads = -1;
+    private Engine? _preparedEngine;
 
     /// <summary>Draws the frame into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -195,6 +207,23 @@ internal sealed class SceneRenderer : IDisposable
         // Premultiplied tint: the texture's colour times the tint's colour and alpha. Sprites on one atlas page
         // continue the same batch: no texture or mode change between them.
         float a = tint.A / 255f;
+        if (e.Tiles != null)
+        {
+            foreach (ref readonly var tile in e.Tiles.AsSpan())
+            {
+                if (Offscreen(m, tile.Min, tile.Max)) continue;
+                // The texture is stored bottom-up: its top row is at v = 1.
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(tile.Texture.Id);
+                Rlgl.Color4ub((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
+                Corner(m, tile.Min.X, tile.Max.Y, 0, 1);
+                Corner(m, tile.Min.X, tile.Min.Y, 0, 0);
+                Corner(m, tile.Max.X, tile.Min.Y, 1, 0);
+                Corner(m, tile.Max.X, tile.Max.Y, 1, 1);
+                Rlgl.End();
+            }
+            return true;
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(e.TextureId);
         Rlgl.Color4ub((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);

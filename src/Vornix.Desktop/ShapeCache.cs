@@ -7,7 +7,8 @@ namespace Orvane.Desktop;
 /// Sprite recipes baked once into shared atlas pages: drawn at about twice the usual on-screen density
 /// (premultiplied alpha, so edges blend cleanly), with mipmaps for smooth scaling. Sprites on one page draw
 /// in one batch whatever their order. Recipes with equal keys share one slot. A recipe too big to bake at a
-/// useful density is drawn as shapes every frame instead.
+/// useful density on one page (a long ground slab) is baked at full density into tiles of its own, freed when
+/// a scene without it loads; one too big even for that is drawn as shapes every frame.
 /// </summary>
 internal sealed class ShapeCache : IDisposable
 {
@@ -19,6 +20,14 @@ internal sealed class ShapeCache : IDisposable
         public Vector2 Min, Max;
         /// <summary>...at these texture coordinates (v grows upwards, as the page is stored bottom-up).</summary>
         public float U0, V0, U1, V1;
+        /// <summary>For a sprite too big for a page: its tiles, each a texture of its own covering a part of the box.</summary>
+        public Tile[]? Tiles;
+    }
+
+    public struct Tile
+    {
+        public Texture2D Texture;
+        public Vector2 Min, Max;
     }
 
     private sealed class Page
@@ -35,6 +44,9 @@ internal sealed class ShapeCache : IDisposable
     private const int MaxSlot = 1024;
     private const int Gap = 12;
     private const float MinPixelsPerUnit = 40f;
+    private const int TilePixels = 1024;
+    // A slab of 60 by 10 units is 40 tiles; past that a sprite is drawn live.
+    private const int MaxTiles = 48;
 
     private readonly Dictionary<ShapeSprite, Entry> _byRecipe = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Entry> _byKey = new(StringComparer.Ordinal);
@@ -43,6 +55,8 @@ internal sealed class ShapeCache : IDisposable
     /// <summary>Recipes baked so far (distinct keys).</summary>
     public int TextureCount { get; private set; }
     public int PageCount => _pages.Count;
+    /// <summary>Tiles of the sprites too big for a page, held now.</summary>
+    public int TileCount { get; private set; }
 
     private bool _deferred;
 
@@ -112,7 +126,7 @@ internal sealed class ShapeCache : IDisposable
         var e = new Entry { Min = min, Max = max };
         if (size.X <= 0 || size.Y <= 0) return e;
         float ppu = MathF.Min(PixelsPerUnit, MaxSlot / MathF.Max(size.X, size.Y));
-        if (ppu < MinPixelsPerUnit) return e;
+        if (ppu < MinPixelsPerUnit) return BakeTiles(s, e);
         int w = Math.Max(2, (int)MathF.Ceiling(size.X * ppu)), h = Math.Max(2, (int)MathF.Ceiling(size.Y * ppu));
         var page = Place(w, h, out int x, out int y);
         if (page == null) return e;
@@ -130,6 +144,89 @@ internal sealed class ShapeCache : IDisposable
         e.Baked = true;
         TextureCount++;
         return e;
+    }
+
+    /// <summary>
+    /// A long ground slab was drawn live every frame: thousands of feathered little shapes, a third of a frame's
+    /// vertices under software GL. Baked at the usual density into tiles, it draws as a few quads. Each tile is a
+    /// texture of its own, so drawing the whole sprite into it clips it to the tile.
+    /// </summary>
+    private Entry BakeTiles(ShapeSprite s, Entry e)
+    {
+        var size = e.Max - e.Min;
+        int w = (int)MathF.Ceiling(size.X * PixelsPerUnit), h = (int)MathF.Ceiling(size.Y * PixelsPerUnit);
+        int nx = (w + TilePixels - 1) / TilePixels, ny = (h + TilePixels - 1) / TilePixels;
+        if (nx * ny > MaxTiles) return e;
+        var tiles = new Tile[nx * ny];
+        bool was = Draw2D.Premultiply;
+        for (int ty = 0; ty < ny; ty++)
+            for (int tx = 0; tx < nx; tx++)
+            {
+                int px = tx * TilePixels, py = ty * TilePixels;
+                int tw = Math.Min(TilePixels, w - px), th = Math.Min(TilePixels, h - py);
+                var rt = Raylib.LoadRenderTexture(tw, th);
+                if (rt.Id == 0)
+                {
+                    for (int i = 0; i < ty * nx + tx; i++) Raylib.UnloadTexture(tiles[i].Texture);
+                    return e;
+                }
+                // Tile pixels from the box's top-left corner; the tile's box in the sprite's own units (y up).
+                float x0 = e.Min.X + px / PixelsPerUnit, y1 = e.Max.Y - py / PixelsPerUnit;
+                var tile = new Tile { Min = new Vector2(x0, y1 - th / PixelsPerUnit), Max = new Vector2(x0 + tw / PixelsPerUnit, y1) };
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                BeginPremultiplyingBlend();
+                Draw2D.Premultiply = false;
+                ShapeArt.Draw(s, new Matrix3x2(PixelsPerUnit, 0, 0, -PixelsPerUnit, -x0 * PixelsPerUnit, y1 * PixelsPerUnit), new RColor(255, 255, 255, 255));
+                Draw2D.Flush();
+                Draw2D.Premultiply = was;
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+                // Drawn once: keep the picture, give back the frame buffer and its depth buffer (as big again).
+                var texture = rt.Texture;
+                Rlgl.UnloadFramebuffer(rt.Id);
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                // Clamped: wrapping round would blend a tile's last column with its own first (a seam of sky).
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                tile.Texture = texture;
+                tiles[ty * nx + tx] = tile;
+            }
+        e.Tiles = tiles;
+        e.Baked = true;
+        TileCount += tiles.Length;
+        TextureCount++;
+        return e;
+    }
+
+    private readonly HashSet<string> _keysInScene = new(StringComparer.Ordinal);
+    private readonly List<ShapeSprite> _drop = new();
+
+    /// <summary>
+    /// After a scene load: frees the tiles of sprites no renderer uses any more (they are big; page slots stay,
+    /// being small and shared). A tiled sprite seen again is baked again.
+    /// </summary>
+    public void ReleaseTilesNotIn(IEnumerable<ShapeSprite> sprites)
+    {
+        if (TileCount == 0) return;
+        _keysInScene.Clear();
+        foreach (var sp in sprites) _keysInScene.Add(sp.Key);
+        _drop.Clear();
+        foreach (var (sp, e) in _byRecipe) if (e.Tiles != null && !_keysInScene.Contains(sp.Key)) _drop.Add(sp);
+        foreach (var sp in _drop)
+        {
+            var e = _byRecipe[sp];
+            _byRecipe.Remove(sp);
+            _byKey.Remove(sp.Key);
+            if (e.Tiles == null) continue;
+            foreach (var t in e.Tiles) Raylib.UnloadTexture(t.Texture);
+            TileCount -= e.Tiles.Length;
+            TextureCount--;
+            e.Tiles = null;
+            e.Baked = false;
+        }
+        _drop.Clear();
+        _keysInScene.Clear();
     }
 
     /// <summary>Shelf packing: left to right in rows, a new row when full, a new page when the page is full.</summary>
@@ -178,6 +275,9 @@ internal sealed class ShapeCache : IDisposable
     {
         foreach (var p in _pages) Raylib.UnloadRenderTexture(p.Target);
         _pages.Clear();
+        foreach (var e in _byKey.Values)
+            if (e.Tiles != null) foreach (var t in e.Tiles) Raylib.UnloadTexture(t.Texture);
+        TileCount = 0;
         _byKey.Clear();
         _byRecipe.Clear();
     }

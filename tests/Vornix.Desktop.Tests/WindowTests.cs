@@ -163,6 +163,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_sprite_too_big_for_a_page_is_drawn_from_seamless_tiles_that_go_with_its_scene()
+    {
+        var engine = Open(HeadlessPlayEmpty);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.backgroundColor = Orvane.Platform.Color.white;
+        var slab = new GameObject("Slab");
+        // 40 by 6 units and its outline: six tiles across at the baking density, one edge just left of mid-screen.
+        slab.transform.position = new System.Numerics.Vector3(12, -1, 0);
+        var fill = Orvane.Platform.Color.Hex("#3A9BF4");
+        slab.AddComponent<SpriteRenderer>().sprite = ShapeSprite.Rect(new System.Numerics.Vector2(40, 6), fill, outline: true);
+        var img = Shot("slab");
+        Assert.Equal(6, Host.Renderer.Shapes.TileCount);
+        // Inside the slab every pixel of a row is its fill, across the tile edge in the middle too.
+        int y = 360 + (int)(1f * 720f / (2f * cam.orthographicSize));
+        for (int x = 600; x < 680; x++)
+        {
+            var c = img.At(x, y);
+            Assert.True(Math.Abs(c.R - 0x3A) <= 2 && Math.Abs(c.G - 0x9B) <= 2 && Math.Abs(c.B - 0xF4) <= 2, $"({x},{y}) is {c}");
+        }
+        // Its top edge is still a crisp outline: dark just inside, white sky just above.
+        int top = -1;
+        for (int yy = 0; yy < img.Height && top < 0; yy++) if (img.At(640, yy).R < 120) top = yy;
+        Assert.True(top > 0 && img.At(640, top - 2).R > 240, $"top edge at {top}");
+
+        Assert.True(engine.Scenes.LoadNow(HeadlessPlayEmpty));
+        new GameObject("Camera").AddComponent<Camera>();
+        Host.Step(HeadlessHost.FrameTime);
+        Assert.Equal(0, Host.Renderer.Shapes.TileCount);
+    }
+
+    [WindowFact]
     public void A_falling_body_is_drawn_between_its_physics_steps()
     {
         var engine = Open(HeadlessPlayEmpty);
