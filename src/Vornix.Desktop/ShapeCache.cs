@@ -164,7 +164,7 @@ internal sealed class ShapeCache : IDisposable
             {
                 int px = tx * TilePixels, py = ty * TilePixels;
                 int tw = Math.Min(TilePixels, w - px), th = Math.Min(TilePixels, h - py);
-                var rt = Raylib.LoadRenderTexture(tw, th);
+                var rt = LoadColorTarget(tw, th);
                 if (rt.Id == 0)
                 {
                     for (int i = 0; i < ty * nx + tx; i++) Raylib.UnloadTexture(tiles[i].Texture);
@@ -182,7 +182,7 @@ internal sealed class ShapeCache : IDisposable
                 Draw2D.Premultiply = was;
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
-                // Drawn once: keep the picture, give back the frame buffer and its depth buffer (as big again).
+                // Drawn once: keep the picture, give back the frame buffer.
                 var texture = rt.Texture;
                 Rlgl.UnloadFramebuffer(rt.Id);
                 Raylib.GenTextureMipmaps(ref texture);
@@ -251,9 +251,32 @@ internal sealed class ShapeCache : IDisposable
         return page;
     }
 
+    /// <summary>
+    /// A render target with a colour texture only. Raylib's own gives each target a depth buffer as big again,
+    /// which 2D drawing never reads: 16 MB per atlas page. Where the driver refuses, raylib's own is used.
+    /// </summary>
+    internal static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete && tex != 0) return rt;
+        Raylib.UnloadRenderTexture(rt);
+        return Raylib.LoadRenderTexture(w, h);
+    }
+
     private Page? NewPage()
     {
-        var rt = Raylib.LoadRenderTexture(PageSize, PageSize);
+        var rt = LoadColorTarget(PageSize, PageSize);
         if (rt.Id == 0) return null;
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));

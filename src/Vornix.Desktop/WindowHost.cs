@@ -201,7 +201,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_frameTarget.Id != 0 && _frameTarget.Texture.Width == w && _frameTarget.Texture.Height == h) return;
         if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
-        _frameTarget = Raylib.LoadRenderTexture(w, h);
+        _frameTarget = ShapeCache.LoadColorTarget(w, h);
         Raylib.SetTextureFilter(_frameTarget.Texture, TextureFilter.Bilinear);
     }
 
