@@ -39,6 +39,15 @@ public sealed class WindowTests : IDisposable
         return _engine;
     }
 
+    /// <summary>The empty scene with a camera on a white sky, for pictures that look for one thing.</summary>
+    private (Engine Engine, Camera Camera) OpenEmptyOnWhite()
+    {
+        var engine = Open(HeadlessPlayEmpty);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.backgroundColor = Orvane.Platform.Color.white;
+        return (engine, cam);
+    }
+
     private PixelImage Shot(string name)
     {
         var path = Path.Combine(_dir, name + ".png");
@@ -165,9 +174,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_sprite_too_big_for_a_page_is_drawn_from_seamless_tiles_that_go_with_its_scene()
     {
-        var engine = Open(HeadlessPlayEmpty);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.backgroundColor = Orvane.Platform.Color.white;
+        var (engine, cam) = OpenEmptyOnWhite();
         var slab = new GameObject("Slab");
         // 40 by 6 units and its outline: six tiles across at the baking density, one edge just left of mid-screen.
         slab.transform.position = new System.Numerics.Vector3(12, -1, 0);
@@ -196,9 +203,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_falling_body_is_drawn_between_its_physics_steps()
     {
-        var engine = Open(HeadlessPlayEmpty);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.backgroundColor = Orvane.Platform.Color.white;
+        var (engine, cam) = OpenEmptyOnWhite();
         var box = new GameObject("Box");
         box.transform.position = new System.Numerics.Vector3(0, 3, 0);
         box.AddComponent<SpriteRenderer>().sprite = ShapeSprite.Rect(new System.Numerics.Vector2(1, 1), Orvane.Platform.Color.black, outline: false);
