@@ -41,7 +41,9 @@ public class RoutineTests
         var r = new GameObject("r").AddComponent<Runner>();
         host.Engine.Time.timeScale = 0;
         r.StartCoroutine(r.Realtime(0.5f));
-        host.RunFrames(31);
+        host.RunFrames(27);
+        Assert.Empty(r.Steps); // not before its half second of real time
+        host.RunFrames(4);
         Assert.Equal(new[] { "real" }, r.Steps);
     }
 
@@ -116,6 +118,7 @@ public class RoutineTests
         Assert.Same(old.State, now.State); // the ended routine's state was reused
         r.StopCoroutine(old);
         var waiter = r.StartCoroutine(WaitFor(old, r.Steps));
+        Assert.Contains("waited", r.Steps); // a routine that has ended is waited for not at all
         host.RunFrames(3);
         Assert.True(old.IsDone);
         Assert.False(now.IsDone);
@@ -126,6 +129,25 @@ public class RoutineTests
     }
 
     private static IEnumerator WaitFor(Coroutine other, List<string> steps) { yield return other; steps.Add("waited"); }
+
+    [Fact]
+    public void StopAllCoroutines_stops_that_component_s_routines_and_no_one_else_s()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("r");
+        var a = go.AddComponent<Runner>();
+        var b = go.AddComponent<Runner>();
+        var elsewhere = new GameObject("s").AddComponent<Runner>();
+        a.StartCoroutine(a.Forever());
+        a.StartCoroutine(a.Forever());
+        b.StartCoroutine(b.Forever());
+        elsewhere.StartCoroutine(elsewhere.Forever());
+        a.StopAllCoroutines();
+        host.RunFrames(3);
+        Assert.Equal(2, a.Steps.Count);
+        Assert.Equal(4, b.Steps.Count);
+        Assert.Equal(4, elsewhere.Steps.Count);
+    }
 
     [Fact]
     public void A_routine_started_on_an_inactive_object_is_done_from_the_start()
@@ -148,6 +170,12 @@ public class TweenTests
     [InlineData(Ease.InQuad, 0.5f, 0.25f)]
     [InlineData(Ease.OutBack, 1f, 1f)]
     [InlineData(Ease.InBack, 0f, 0f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.14645f)]
+    [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
+    [InlineData(Ease.OutCubic, 2f, 1f)]
     public void EaseCurvesHitKnownPoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, EaseCurves.Evaluate(ease, t), 4);
 
@@ -279,7 +307,125 @@ public class TweenTests
         host.RunFrames(60);
         Assert.Equal("t", go.name);
         Assert.Equal(0f, go.transform.position.X);
+        // Their states went back to the pool once each: two new tweens get two states and both run.
+        var other = new GameObject("u");
+        go.transform.DOMoveX(2f, 0.2f);
+        other.transform.DOMoveX(-2f, 0.2f);
+        host.RunFrames(30);
+        Assert.Equal((2f, -2f), (go.transform.position.X, other.transform.position.X));
     }
+
+    public static TheoryData<string> Stoppers => new() { "Kill(target)", "DOKill", "destroy" };
+
+    [Theory]
+    [MemberData(nameof(Stoppers))]
+    public void Stopping_one_target_s_tweens_leaves_the_others_running(string how)
+    {
+        using var host = Build.Host();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        a.transform.DOMoveX(5f, 0.5f);
+        b.transform.DOMoveX(5f, 0.5f);
+        b.transform.DOScale(2f, 0.5f);
+        host.RunFrames(5);
+        switch (how)
+        {
+            case "Kill(target)": Assert.Equal(1, host.Engine.Tweens.Kill(a.transform)); break;
+            case "DOKill": Assert.Equal(1, a.transform.DOKill()); break;
+            case "destroy": GameObject.Destroy(a); break;
+        }
+        host.RunFrames(40);
+        Assert.Equal(5f, b.transform.position.X);
+        Assert.Equal(2f, b.transform.localScale.X);
+        if (!a.IsDestroyed) Assert.True(a.transform.position.X < 2f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_delayed_call_runs_once_after_its_delay_and_on_real_time_when_asked(bool realTime)
+    {
+        using var host = Build.Host();
+        int calls = 0;
+        host.Engine.Tweens.DelayedCall(0.5f, () => calls++).SetUpdate(realTime);
+        host.Engine.Time.timeScale = 0f;
+        host.RunFrames(27);
+        Assert.Equal(0, calls);
+        host.RunFrames(6);
+        Assert.Equal(realTime ? 1 : 0, calls); // scaled time stands still while paused
+        host.Engine.Time.timeScale = 1f;
+        host.RunFrames(40);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_tween_started_from_another_s_completion_runs_on()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        go.transform.DOMoveX(1f, 0.1f).OnComplete(() => go.transform.DOMoveX(3f, 0.1f).OnComplete(() => go.name = "done"));
+        host.RunFrames(20);
+        Assert.Equal(3f, go.transform.position.X);
+        Assert.Equal("done", go.name);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(-1, false)]
+    public void Loops_restart_from_the_start_and_complete_only_when_counted(int loops, bool completes)
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        bool done = false;
+        var tween = go.transform.DOMoveX(1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops).OnComplete(() => done = true);
+        host.RunFrames(45); // into the second round
+        Assert.InRange(go.transform.position.X, 0.4f, 0.6f);
+        host.RunFrames(60);
+        Assert.Equal(completes, done);
+        Assert.Equal(!completes, tween.IsPlaying);
+    }
+
+    [Fact]
+    public void A_move_along_one_axis_leaves_the_others_to_whoever_else_moves_them()
+    {
+        using var host = Build.Host();
+        var go = new GameObject("t");
+        go.transform.DOMoveX(4f, 0.5f);
+        for (int i = 0; i < 40; i++)
+        {
+            go.transform.position = new Vector3(go.transform.position.X, i * 0.1f, 0);
+            host.Frame();
+        }
+        Assert.Equal(4f, go.transform.position.X);
+        Assert.Equal(3.9f, go.transform.position.Y, 3);
+    }
+
+    /// <summary>A pooled state must let go of what its last routine or tween held, or a finished level's objects stay alive.</summary>
+    [Fact]
+    public void Ended_routines_and_tweens_keep_nothing_they_held_alive()
+    {
+        using var host = Build.Host();
+        var runner = new GameObject("r").AddComponent<RoutineTests.Runner>();
+        var (tweenHeld, routineHeld) = StartHolding(host, runner);
+        host.RunFrames(30);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(tweenHeld.IsAlive, "an ended tween's state still holds its setter's captures");
+        Assert.False(routineHeld.IsAlive, "an ended routine's state still holds its iterator");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference tween, WeakReference routine) StartHolding(HeadlessHost host, Component runner)
+    {
+        var box = new float[1024];
+        host.Engine.Tweens.To(() => box[0], v => box[0] = v, 1f, 0.1f);
+        var iterator = OneFrameHolding(new byte[1024]);
+        runner.StartCoroutine(iterator);
+        return (new WeakReference(box), new WeakReference(iterator));
+    }
+
+    private static IEnumerator OneFrameHolding(byte[] held) { yield return null; GC.KeepAlive(held); }
 }
 
 /// <summary>After warm-up, starting a routine or a tween takes its state from a pool: the runtime allocates nothing.</summary>
