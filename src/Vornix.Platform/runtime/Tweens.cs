@@ -103,13 +103,13 @@ internal abstract class TweenState
         _killed = true;
     }
 
-    /// <summary>Advances; returns false when the tween is over.</summary>
-    internal bool Advance(float dt)
+    /// <summary>Advances by <paramref name="dt"/> seconds; an ended tween stays put.</summary>
+    internal void Advance(float dt)
     {
-        if (!IsPlaying) return false;
-        if (!TargetAlive()) { _killed = true; return false; }
+        if (!IsPlaying) return;
+        if (!TargetAlive()) { _killed = true; return; }
         _elapsed += dt;
-        if (_elapsed < _delay) return true;
+        if (_elapsed < _delay) return;
         if (!_started) { _started = true; Begin(); }
         float t = _duration <= 0 ? 1f : (_elapsed - _delay) / _duration;
         if (t >= 1f)
@@ -120,13 +120,12 @@ internal abstract class TweenState
             {
                 _elapsed = _delay + (t - 1f) * _duration;
                 Apply(EaseCurves.Evaluate(_ease, 0f));
-                return true;
+                return;
             }
             Finish();
-            return false;
+            return;
         }
         Apply(EaseCurves.Evaluate(_ease, t));
-        return true;
     }
 
     private void Finish()
